@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace Stretchwork;
+
+/// <summary>The command line of the game.</summary>
+public sealed record AppOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string? Screenshot { get; init; }
+    public string? Demo { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool CheckAssets { get; init; }
+    public string? CheckAssetsDir { get; init; }
+
+    public const string Usage = """
+        Usage: Stretchwork [options]
+
+          --headless              run without a window (frames of 1/60 s, as fast as possible)
+          --frames N              stop after N frames (headless default: 600)
+          --width W, --height H   window size in pixels (default 540 x 960)
+          --screenshot PATH       write a PNG of the window after the last frame, then exit
+          --demo NAME             run a demo scene instead of the game
+          --data-dir DIR          where settings and logs are kept
+                                  (default: $STRETCHWORK_DATA_DIR, else the user's data directory)
+          --seed N                seed of the random source
+          --check-assets [DIR]    validate every scene and asset file under DIR (default: assets) and exit
+          --help                  show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and says why in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h" or "-?":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
+                    o = o with { Frames = frames };
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, a, 64, out var w, out error)) return null;
+                    o = o with { Width = w };
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, a, 64, out var h, out error)) return null;
+                    o = o with { Height = h };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, a, out var shot, out error)) return null;
+                    o = o with { Screenshot = shot };
+                    break;
+                case "--demo":
+                    if (!TakeText(args, ref i, a, out var demo, out error)) return null;
+                    o = o with { Demo = demo };
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, a, out var dir, out error)) return null;
+                    o = o with { DataDir = dir };
+                    break;
+                case "--check-assets":
+                    o = o with { CheckAssets = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o = o with { CheckAssetsDir = args[++i] };
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        if (o.Screenshot is not null && o.Headless)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        value = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeText(args, ref i, name, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{name} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not \"{text}\"";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,46 @@
+using Stretchwork;
+
+namespace Stretchwork.Tests;
+
+public class AppOptionsTests
+{
+    [Theory]
+    [InlineData("--headless --frames 10", true, 10, null)]
+    [InlineData("--width 800 --height 600", false, null, null)]
+    [InlineData("--demo rope --frames 3", false, 3, "rope")]
+    [InlineData("", false, null, null)]
+    public void ValidCommandLines_Parse(string line, bool headless, int? frames, string? demo)
+    {
+        var o = AppOptions.Parse(Split(line), out var error);
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Equal(headless, o!.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(demo, o.Demo);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames zero", "whole number")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--width 10", "at least 64")]
+    [InlineData("--headless --screenshot x.png", "needs a window")]
+    public void InvalidCommandLines_SayWhy(string line, string reason)
+    {
+        Assert.Null(AppOptions.Parse(Split(line), out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void CheckAssets_TakesAnOptionalDirectory()
+    {
+        Assert.Equal("x", AppOptions.Parse(Split("--check-assets x"), out _)!.CheckAssetsDir);
+        var bare = AppOptions.Parse(Split("--check-assets --headless"), out _)!;
+        Assert.True(bare.CheckAssets);
+        Assert.Null(bare.CheckAssetsDir);
+        Assert.True(bare.Headless);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
