@@ -24,7 +24,7 @@ public sealed record AppOptions
           --frames N              stop after N frames (headless default: 600)
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
-          --demo NAME             run a demo scene instead of the game
+          --demo NAME             run a demo scene instead of the game (see the demo list below)
           --data-dir DIR          where settings and logs are kept
                                   (default: $STRETCHWORK_DATA_DIR, else the user's data directory)
           --seed N                seed of the random source

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stretchwork;
+using Stretchwork.Demos;
 using Stretchwork.Platform;
 using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.Services;
@@ -17,19 +18,25 @@ namespace Stretchwork
             if (options is null)
             {
                 Console.Error.WriteLine($"Stretchwork: {error}");
-                Console.Error.WriteLine(AppOptions.Usage);
+                PrintUsage(Console.Error);
                 return 2;
             }
             if (options.Help)
             {
-                Console.WriteLine(AppOptions.Usage);
+                PrintUsage(Console.Out);
                 return 0;
+            }
+            IDemo? demo = null;
+            if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
+            {
+                Console.Error.WriteLine($"Stretchwork: no demo named \"{options.Demo}\"; demos: {string.Join(", ", DemoRegistry.All.Select(d => d.Name))}");
+                return 2;
             }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
             try
             {
-                if (options.Headless) return RunHeadless(options, dataDir);
+                if (options.Headless) return RunHeadless(options, dataDir, demo);
                 Console.Error.WriteLine("Stretchwork: the window is not available in this build; run with --headless");
                 return 1;
             }
@@ -39,10 +46,19 @@ namespace Stretchwork
             }
         }
 
-        private static int RunHeadless(AppOptions options, string dataDir)
+        private static void PrintUsage(TextWriter w)
+        {
+            w.WriteLine(AppOptions.Usage);
+            w.WriteLine("Demos:");
+            foreach (var d in DemoRegistry.All) w.WriteLine($"  {d.Name,-22}  {d.Description}");
+        }
+
+        private static int RunHeadless(AppOptions options, string dataDir, IDemo? demo)
         {
             int frames = options.Frames ?? 600;
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            host.SetScreenSize(options.Width, options.Height);
+            demo?.Build(host.Engine);
             var sw = Stopwatch.StartNew();
             host.Step(frames);
             sw.Stop();

@@ -34,6 +34,8 @@ public sealed partial class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Clock = new FrameClock();
         Pointer = new PointerState();
+        Screen = new ScreenState();
+        Assets = new AssetRegistry();
         Random = new RandomGenerator(Options.Seed ?? Environment.TickCount);
         Settings = Options.DataDirectory is { } dir
             ? SettingsStore.Open(Path.Combine(dir, SettingsStore.FileName))
@@ -66,6 +68,12 @@ public sealed partial class Engine : IDisposable
     public FrameClock Clock { get; }
 
     public PointerState Pointer { get; }
+
+    /// <summary>Size of the drawing surface; the host keeps it current.</summary>
+    public ScreenState Screen { get; }
+
+    /// <summary>Named assets: value assets, sprites, clips, materials and templates.</summary>
+    public AssetRegistry Assets { get; }
 
     public RandomGenerator Random { get; }
 

@@ -22,10 +22,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frame length used by <see cref="Step(int)"/>, in seconds; 1/60 by default.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>Screen size that cameras and interface read, in pixels.</summary>
-    public int ScreenWidth { get; set; } = 540;
-
-    public int ScreenHeight { get; set; } = 960;
+    /// <summary>Sets the screen size that cameras and the interface read, in pixels.</summary>
+    public void SetScreenSize(int width, int height) => Engine.Screen.Set(width, height);
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/>.</summary>
     public void Step(int frames = 1) => Step(frames, FrameTime);

@@ -1,0 +1,18 @@
+namespace Stretchwork.Demos;
+
+/// <summary>Every demo scene, in the order the usage text lists them.</summary>
+public static class DemoRegistry
+{
+    public static readonly IReadOnlyList<IDemo> All = new IDemo[]
+    {
+        new EmptyDemo(),
+    };
+
+    /// <summary>The demo called <paramref name="name"/> (exact), or null.</summary>
+    public static IDemo? Find(string name)
+    {
+        foreach (var d in All)
+            if (string.Equals(d.Name, name, StringComparison.Ordinal)) return d;
+        return null;
+    }
+}

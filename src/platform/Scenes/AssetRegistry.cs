@@ -1,0 +1,46 @@
+namespace Stretchwork.Platform.Scenes;
+
+/// <summary>Named assets of one engine (value assets from scene data, sprites, clips, materials, templates), looked up by name.</summary>
+/// <remarks>Names are unique per registry; registering a second asset under a taken name is refused.</remarks>
+public sealed class AssetRegistry
+{
+    private readonly Dictionary<string, EngineObject> _byName = new(StringComparer.Ordinal);
+
+    public int Count => _byName.Count;
+
+    /// <summary>Registers <paramref name="asset"/> under its name; false when the name is empty or taken by another asset.</summary>
+    public bool Register(EngineObject asset) => Register(asset.Name, asset);
+
+    /// <summary>Registers <paramref name="asset"/> under <paramref name="name"/>; false when the name is empty or taken by another asset.</summary>
+    public bool Register(string name, EngineObject asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (string.IsNullOrEmpty(name)) return false;
+        if (_byName.TryGetValue(name, out var existing)) return ReferenceEquals(existing, asset);
+        _byName.Add(name, asset);
+        return true;
+    }
+
+    public bool Remove(string name) => _byName.Remove(name);
+
+    /// <summary>The live asset of <paramref name="name"/> that is a <typeparamref name="T"/>, or null.</summary>
+    public T? Get<T>(string name) where T : EngineObject =>
+        _byName.TryGetValue(name, out var a) && a is T t && !t.IsDestroyed ? t : null;
+
+    public bool TryGet<T>(string name, out T asset) where T : EngineObject
+    {
+        asset = Get<T>(name)!;
+        return asset is not null;
+    }
+
+    /// <summary>Any live asset of <paramref name="name"/>, whatever its type.</summary>
+    public EngineObject? Find(string name) =>
+        _byName.TryGetValue(name, out var a) && !a.IsDestroyed ? a : null;
+
+    /// <summary>Every registered asset of type <typeparamref name="T"/>.</summary>
+    public IEnumerable<T> All<T>() where T : EngineObject
+    {
+        foreach (var a in _byName.Values)
+            if (a is T t && !t.IsDestroyed) yield return t;
+    }
+}
