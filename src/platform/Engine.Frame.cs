@@ -15,6 +15,7 @@ public sealed partial class Engine
         Clock.BeginFrame(realDeltaSeconds);
         // 2. Input
         Pointer.BeginFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
         // 3. Start
         RunStartPhase();
         // 4. Physics

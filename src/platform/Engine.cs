@@ -75,6 +75,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Named assets: value assets, sprites, clips, materials and templates.</summary>
     public AssetRegistry Assets { get; }
 
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = new();
+
     public RandomGenerator Random { get; }
 
     public SettingsStore Settings { get; }

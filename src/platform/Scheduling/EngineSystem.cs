@@ -10,6 +10,9 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Position among the systems; lower runs first.</summary>
     public virtual int Order => 0;
 
+    /// <summary>After this frame's pointer input is read, before the start phase: interface input is handled here.</summary>
+    protected internal virtual void AfterInput() { }
+
     /// <summary>One physics step of <paramref name="dt"/> seconds, after the components' physics moments.</summary>
     protected internal virtual void FixedStep(float dt) { }
 

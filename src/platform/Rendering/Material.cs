@@ -1,0 +1,146 @@
+using Stretchwork.Platform.Scenes;
+
+namespace Stretchwork.Platform.Rendering;
+
+/// <summary>How a material blends with what is behind it.</summary>
+public enum BlendMode
+{
+    Opaque,
+    Transparent,
+    Additive,
+}
+
+/// <summary>What a surface is drawn with: a shader by name, a main colour and texture, and named float, integer and colour properties the shader reads.</summary>
+/// <remarks>
+/// Renderers share a material unless one asks for its own instance (a copy). Setting a property that does
+/// not exist adds it. Property lookups are linear over a handful of entries and do not allocate.
+/// </remarks>
+public sealed class Material : Asset
+{
+    /// <summary>Name of the shader, e.g. "Lit", "Unlit", "UI", "UI/Fade".</summary>
+    public string shader = "Lit";
+
+    public Color color = Color.White;
+
+    public Texture? mainTexture;
+
+    public BlendMode blend = BlendMode.Opaque;
+
+    /// <summary>Draw order among materials of the same blend mode; lower first.</summary>
+    public int renderQueue;
+
+    [SceneSet] private List<MaterialFloat> floats = new();
+    [SceneSet] private List<MaterialInt> ints = new();
+    [SceneSet] private List<MaterialColor> colors = new();
+
+    public Material() { }
+
+    public Material(string shader) => this.shader = shader;
+
+    /// <summary>A copy of <paramref name="source"/> with its own property values.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        shader = source.shader;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        blend = source.blend;
+        renderQueue = source.renderQueue;
+        foreach (var f in source.floats) floats.Add(new MaterialFloat { name = f.name, value = f.value });
+        foreach (var i in source.ints) ints.Add(new MaterialInt { name = i.name, value = i.value });
+        foreach (var c in source.colors) colors.Add(new MaterialColor { name = c.name, value = c.value });
+    }
+
+    /// <summary>Grows on every property change, so renderers can cache what they upload.</summary>
+    public int Version { get; private set; }
+
+    public bool Transparent => blend != BlendMode.Opaque;
+
+    public bool HasFloat(string name) => IndexOf(floats, name) >= 0;
+
+    public float GetFloat(string name, float fallback = 0f)
+    {
+        int i = IndexOf(floats, name);
+        return i >= 0 ? floats[i].value : fallback;
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        int i = IndexOf(floats, name);
+        if (i >= 0)
+        {
+            if (floats[i].value == value) return;
+            floats[i].value = value;
+        }
+        else floats.Add(new MaterialFloat { name = name, value = value });
+        Version++;
+    }
+
+    public bool HasInt(string name) => IndexOf(ints, name) >= 0;
+
+    public int GetInt(string name, int fallback = 0)
+    {
+        int i = IndexOf(ints, name);
+        return i >= 0 ? ints[i].value : fallback;
+    }
+
+    public void SetInt(string name, int value)
+    {
+        int i = IndexOf(ints, name);
+        if (i >= 0)
+        {
+            if (ints[i].value == value) return;
+            ints[i].value = value;
+        }
+        else ints.Add(new MaterialInt { name = name, value = value });
+        Version++;
+    }
+
+    public bool HasColor(string name) => IndexOf(colors, name) >= 0;
+
+    public Color GetColor(string name, Color fallback = default)
+    {
+        int i = IndexOf(colors, name);
+        return i >= 0 ? colors[i].value : fallback;
+    }
+
+    public void SetColor(string name, Color value)
+    {
+        int i = IndexOf(colors, name);
+        if (i >= 0)
+        {
+            if (colors[i].value == value) return;
+            colors[i].value = value;
+        }
+        else colors.Add(new MaterialColor { name = name, value = value });
+        Version++;
+    }
+
+    /// <summary>The float properties, for renderers that pass them all to a shader.</summary>
+    public IReadOnlyList<MaterialFloat> Floats => floats;
+
+    public IReadOnlyList<MaterialInt> Ints => ints;
+
+    public IReadOnlyList<MaterialColor> Colors => colors;
+
+    /// <summary>Call after changing the public fields directly, so renderers notice.</summary>
+    public void MarkChanged() => Version++;
+
+    private static int IndexOf(List<MaterialFloat> list, string name)
+    {
+        for (int i = 0; i < list.Count; i++) if (string.Equals(list[i].name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private static int IndexOf(List<MaterialInt> list, string name)
+    {
+        for (int i = 0; i < list.Count; i++) if (string.Equals(list[i].name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private static int IndexOf(List<MaterialColor> list, string name)
+    {
+        for (int i = 0; i < list.Count; i++) if (string.Equals(list[i].name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+}
