@@ -1,0 +1,11 @@
+namespace Stretchwork.Platform.Animation;
+
+/// <summary>The kind of value an animator parameter holds.</summary>
+public enum AnimatorParameterKind
+{
+    Float,
+    Int,
+    Bool,
+    /// <summary>A flag that stays set until a transition that tests it is taken (or it is reset).</summary>
+    Trigger,
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Stretchwork.Platform.Rendering;
+using Stretchwork.Platform.Scenes;
+
+namespace Stretchwork.Platform.UI;
+
+/// <summary>The root of an interface: where its elements are drawn (over the screen, in front of a camera, or in the world) and how its units scale to pixels.</summary>
+/// <remarks>
+/// A root canvas in a screen mode covers the screen (or its camera's view): its rectangle is the pixel size
+/// divided by <see cref="ScaleFactor"/>, centred, and its transform is set so that in overlay mode world
+/// positions of its elements are screen pixels (origin bottom-left). The scale factor follows the screen
+/// from <see cref="referenceResolution"/>: with <see cref="widthHeightMatch"/> 0 the width decides, with 1
+/// the height, in between a geometric blend. A world-space canvas keeps its own transform and size.
+/// A canvas inside another canvas is drawn as part of the outer one. The object's transform becomes a
+/// <see cref="RectTransform"/> when the canvas is created.
+/// </remarks>
+public sealed class Canvas : Component
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The camera of a screen-space-camera canvas, and the camera that sees a world-space canvas (the main camera when unset).</summary>
+    public Camera? worldCamera;
+
+    /// <summary>Distance in front of <see cref="worldCamera"/> of a screen-space-camera canvas, in world units.</summary>
+    public float planeDistance = 10f;
+
+    /// <summary>Draw order among canvases of the same kind; higher draws later (on top) and is hit first.</summary>
+    public int sortingOrder;
+
+    public CanvasScaling scaling = CanvasScaling.ScaleWithScreenSize;
+
+    /// <summary>The screen size the layout is designed for, in pixels.</summary>
+    public Vector2 referenceResolution = new(1080f, 1920f);
+
+    /// <summary>0 scales with the width, 1 with the height, values between blend the two.</summary>
+    public float widthHeightMatch = 0.5f;
+
+    /// <summary>Pixels per canvas unit with <see cref="CanvasScaling.ConstantPixelSize"/>.</summary>
+    public float constantScaleFactor = 1f;
+
+    [NonSerialized] private UIDrawList? _drawList;
+    [NonSerialized] internal int _enableOrder;
+
+    /// <summary>The canvas's rectangle transform.</summary>
+    public RectTransform RectTransform => Transform as RectTransform ?? EnsureRectTransform();
+
+    /// <summary>The mode in effect: a screen-space-camera canvas without a live camera draws as an overlay.</summary>
+    public RenderMode EffectiveMode =>
+        renderMode == RenderMode.ScreenSpaceCamera && !worldCamera.IsAlive() ? RenderMode.ScreenSpaceOverlay : renderMode;
+
+    /// <summary>The camera to convert screen points with: none for an overlay, the canvas's camera otherwise (the main camera for world space when unset).</summary>
+    public Camera? EventCamera => EffectiveMode switch
+    {
+        RenderMode.ScreenSpaceOverlay => null,
+        RenderMode.ScreenSpaceCamera => worldCamera,
+        _ => worldCamera.IsAlive() ? worldCamera : Camera.Main,
+    };
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Pixels the canvas covers: the screen, or the camera's view for a screen-space-camera canvas.</summary>
+    public Vector2 PixelSize
+    {
+        get
+        {
+            if (EffectiveMode == RenderMode.ScreenSpaceCamera) return new Vector2(worldCamera!.PixelWidth, worldCamera.PixelHeight);
+            var screen = (SceneObject.Scene?.Engine ?? Engine.Current)?.Screen;
+            return screen is null ? new Vector2(540f, 960f) : new Vector2(screen.Width, screen.Height);
+        }
+    }
+
+    /// <summary>Pixels per canvas unit (1 for a world-space canvas).</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (EffectiveMode == RenderMode.WorldSpace) return 1f;
+            if (scaling == CanvasScaling.ConstantPixelSize)
+                return constantScaleFactor > 0f && float.IsFinite(constantScaleFactor) ? constantScaleFactor : 1f;
+            return ScaleFor(PixelSize, referenceResolution, widthHeightMatch);
+        }
+    }
+
+    /// <summary>The scale factor for a screen of <paramref name="pixels"/> designed at <paramref name="reference"/>.</summary>
+    public static float ScaleFor(Vector2 pixels, Vector2 reference, float match)
+    {
+        if (!(reference.X > 0f) || !(reference.Y > 0f) || !(pixels.X > 0f) || !(pixels.Y > 0f)) return 1f;
+        float m = float.IsFinite(match) ? Math.Clamp(match, 0f, 1f) : 0.5f;
+        float logW = MathF.Log2(pixels.X / reference.X);
+        float logH = MathF.Log2(pixels.Y / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * m);
+    }
+
+    /// <summary>The canvas rectangle's size in canvas units: the pixel size over the scale factor in a screen mode.</summary>
+    public Vector2 CanvasSize => DrivesRect ? PixelSize / ScaleFactor : RectTransform.Size;
+
+    /// <summary>True when the canvas sets its rectangle and transform from the screen (a root canvas in a screen mode).</summary>
+    internal bool DrivesRect => EffectiveMode != RenderMode.WorldSpace && IsRootCanvas;
+
+    /// <summary>The draw list this canvas fills each drawn frame.</summary>
+    internal UIDrawList DrawList => _drawList ??= new UIDrawList(this);
+
+    protected override void OnCreate() => EnsureRectTransform();
+
+    protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<InterfaceSystem>().Register(this);
+
+    protected override void OnDisable() => SceneObject.Engine?.GetSystem<InterfaceSystem>()?.Unregister(this);
+
+    protected override void OnDestroy()
+    {
+        if (Transform is RectTransform rt && ReferenceEquals(rt._canvas, this)) rt._canvas = null;
+    }
+
+    private RectTransform EnsureRectTransform()
+    {
+        if (Transform is not RectTransform rt) rt = SceneObject.AddComponent<RectTransform>();
+        rt._canvas = this;
+        return rt;
+    }
+
+    /// <summary>Sets the transform of a screen canvas: centred on the screen with the scale factor (overlay), or on its camera's plane (camera mode).</summary>
+    internal void UpdatePlacement()
+    {
+        var rt = RectTransform;
+        if (!DrivesRect) return;
+        float s = ScaleFactor;
+        if (EffectiveMode == RenderMode.ScreenSpaceOverlay)
+        {
+            var px = PixelSize;
+            SetIfChanged(rt, new Vector3(px.X * 0.5f, px.Y * 0.5f, 0f), Quaternion.Identity, new Vector3(s, s, s));
+            return;
+        }
+        var cam = worldCamera!;
+        var ct = cam.Transform;
+        float d = Math.Clamp(planeDistance, cam.nearClipPlane, cam.farClipPlane);
+        float viewHeight = cam.orthographic ? 2f * cam.orthographicSize : 2f * d * MathF.Tan(cam.fieldOfView * 0.5f * EulerMath.Deg2Rad);
+        float unit = s * viewHeight / cam.PixelHeight;
+        SetIfChanged(rt, ct.Position + ct.Forward * d, ct.Rotation, new Vector3(unit, unit, unit));
+    }
+
+    // Writes only what changed, so a still canvas does not make its elements recompute their world placement.
+    private static void SetIfChanged(RectTransform rt, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (rt.Parent is null)
+        {
+            if (rt.LocalPosition != position) rt.LocalPosition = position;
+            if (rt.LocalRotation != rotation) rt.LocalRotation = rotation;
+        }
+        else
+        {
+            if (rt.Position != position) rt.Position = position;
+            if (rt.Rotation != rotation) rt.Rotation = rotation;
+        }
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Stretchwork.Platform.Geometry;
+using Stretchwork.Platform.Scenes;
+
+namespace Stretchwork.Platform.UI;
+
+/// <summary>The placement of an interface element: a rectangle anchored to its parent's rectangle, with a pivot.</summary>
+/// <remarks>
+/// The anchors are fractions of the parent rectangle (0 = left or bottom, 1 = right or top). The element's
+/// size is the span between its anchors plus <see cref="sizeOffset"/> (so with both anchors at one point,
+/// <see cref="sizeOffset"/> is the size). <see cref="AnchoredPosition"/> is where the pivot lies relative to
+/// the anchor point (the anchors weighted by the pivot); it is the stored placement, and the transform's
+/// local x and y follow from it whenever the interface is laid out (each frame, and whenever the anchored
+/// position is read or written). Moving the transform directly (its local or world position) is kept as a
+/// new anchored position. Local units are canvas units; z stays the transform's own.
+/// Under a parent without a rectangle (a root, or a plain transform) there are no anchors: the anchored
+/// position is the local position.
+/// </remarks>
+public class RectTransform : Transform
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+
+    /// <summary>The point of the rectangle that sits at the anchored position, as fractions of its size.</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+
+    [SceneSet] private Vector2 anchoredPosition;
+
+    /// <summary>Size added to the span between the anchors, in canvas units.</summary>
+    public Vector2 sizeOffset = new(100f, 100f);
+
+    // The root canvas on this object, which sets the rectangle's size and placement from the screen.
+    [NonSerialized] internal Canvas? _canvas;
+    [NonSerialized] private bool _placed;
+    [NonSerialized] private Vector2 _placedLocal;
+    [NonSerialized] private Vector2 _placedReference;
+
+    /// <summary>Makes a child interface element of <paramref name="parent"/> (a live object, or a template child under a template).</summary>
+    public static RectTransform CreateElement(string name, Transform parent)
+    {
+        var obj = SceneObject.CreateChild(name, parent);
+        return obj.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Position of the pivot relative to the anchor point, in the parent's canvas units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            Sync();
+            return anchoredPosition;
+        }
+        set
+        {
+            Sync();
+            anchoredPosition = value;
+            if (DrivenByCanvas) return;
+            var lp = LocalPosition;
+            if (Parent is RectTransform)
+            {
+                var want = _placedReference + value;
+                LocalPosition = new Vector3(want.X, want.Y, lp.Z);
+                _placedLocal = want;
+            }
+            else
+            {
+                LocalPosition = new Vector3(value.X, value.Y, lp.Z);
+            }
+        }
+    }
+
+    /// <summary>Size in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (_canvas is { } c && c.DrivesRect) return c.CanvasSize;
+            var parentSize = Parent is RectTransform p ? p.Size : Vector2.Zero;
+            return SizeIn(parentSize);
+        }
+    }
+
+    /// <summary>The rectangle in local space: its origin is the pivot, so x and y are the negative pivot times the size.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>True when a root canvas on this object sets the rectangle from the screen.</summary>
+    public bool DrivenByCanvas => _canvas is { } c && c.DrivesRect;
+
+    /// <summary>Sets <see cref="sizeOffset"/> so that the size becomes <paramref name="size"/> with the current anchors.</summary>
+    public void SetSize(Vector2 size)
+    {
+        var parentSize = Parent is RectTransform p ? p.Size : Vector2.Zero;
+        sizeOffset = size - parentSize * (anchorMax - anchorMin);
+    }
+
+    /// <summary>Sets both anchors to <paramref name="anchor"/> (and, optionally, the pivot to the same point).</summary>
+    public void SetAnchors(Vector2 anchor, bool pivotToo = false) => SetAnchors(anchor, anchor, pivotToo ? anchor : pivot);
+
+    public void SetAnchors(Vector2 min, Vector2 max, Vector2 newPivot)
+    {
+        Sync();
+        anchorMin = min;
+        anchorMax = max;
+        pivot = newPivot;
+        Sync();
+    }
+
+    /// <summary>Writes the rectangle's corners in world space: bottom-left, bottom-right, top-right, top-left.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("four corners are needed", nameof(corners));
+        var r = LocalRect;
+        var m = LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        corners[1] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
+        corners[3] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+    }
+
+    internal Vector2 SizeIn(Vector2 parentSize)
+    {
+        if (_canvas is { } c && c.DrivesRect) return c.CanvasSize;
+        return parentSize * (anchorMax - anchorMin) + sizeOffset;
+    }
+
+    /// <summary>Where the pivot goes when the anchored position is zero, in the parent's local space.</summary>
+    private Vector2 AnchorReference(in Rect parentRect)
+    {
+        var anchor = anchorMin + (anchorMax - anchorMin) * pivot;
+        return parentRect.Min + parentRect.Size * anchor;
+    }
+
+    /// <summary>Places the pivot from the anchored position within <paramref name="parentRect"/> (the parent's local rectangle).</summary>
+    internal void Place(in Rect parentRect)
+    {
+        if (DrivenByCanvas) return;
+        var reference = AnchorReference(parentRect);
+        var lp = LocalPosition;
+        // Someone moved the transform since the last placement: that move is the new anchored position.
+        if (_placed && (lp.X != _placedLocal.X || lp.Y != _placedLocal.Y))
+            anchoredPosition = new Vector2(lp.X, lp.Y) - _placedReference;
+        var want = reference + anchoredPosition;
+        if (lp.X != want.X || lp.Y != want.Y) LocalPosition = new Vector3(want.X, want.Y, lp.Z);
+        _placedLocal = want;
+        _placedReference = reference;
+        _placed = true;
+    }
+
+    private void Sync()
+    {
+        if (DrivenByCanvas) return;
+        if (Parent is RectTransform p)
+        {
+            Place(p.LocalRect);
+            return;
+        }
+        var lp = LocalPosition;
+        anchoredPosition = new Vector2(lp.X, lp.Y);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Stretchwork.Platform.Geometry;
+
+namespace Stretchwork.Platform.UI;
+
+/// <summary>A line or block of text in the interface: text, colour, size and alignment within its rectangle.</summary>
+/// <remarks>
+/// The painter draws it in the system's font (found through fontconfig, raylib's built-in font otherwise),
+/// measuring real glyphs to align and, with <see cref="wrap"/>, to break lines at spaces; text longer than
+/// its rectangle overflows. Labels are not hit by presses unless <see cref="Graphic.raycastTarget"/> is set.
+/// </remarks>
+public class TextLabel : Graphic
+{
+    public string text = "";
+
+    /// <summary>Height of the font in canvas units.</summary>
+    public float fontSize = 48f;
+
+    public TextAlignment alignment = TextAlignment.Center;
+
+    /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
+    public bool wrap = true;
+
+    /// <summary>Factor on the distance between lines.</summary>
+    public float lineSpacing = 1f;
+
+    public TextLabel() => raycastTarget = false;
+
+    /// <summary>An estimate of the text's size in canvas units (fixed advance per character; see <see cref="TextMetrics"/>).</summary>
+    public Vector2 PreferredSize => TextMetrics.Estimate(text, fontSize, lineSpacing);
+
+    protected internal override void Populate(UIDrawList list, in Rect rect) =>
+        list.AddText(text, fontSize, rect, alignment, DrawColor, wrap, lineSpacing);
+}
