@@ -30,6 +30,16 @@ internal static class ObjectCloner
         return root;
     }
 
+    /// <summary>A copy of a plain object outside any hierarchy, its stored fields copied as instantiation copies them (other fields as its constructor sets them).</summary>
+    public static object CopyObject(object source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CreatePlain(source.GetType());
+        map[source] = copy;
+        CopyFields(source, copy, map);
+        return copy;
+    }
+
     private static SceneObject CloneStructure(SceneObject src, Transform? parent, bool asTemplate,
         Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
