@@ -161,8 +161,9 @@ public class Image : Graphic
         var uc = UV(s, 0.5f, 0.5f);
         for (int i = 0; i + 1 < n; i++)
         {
-            var a = rim[i];
-            var b = rim[i + 1];
+            // Counter-clockwise like every other interface triangle, whichever way the fill sweeps.
+            var a = rim[fillClockwise ? i + 1 : i];
+            var b = rim[fillClockwise ? i : i + 1];
             list.AddTriangle(pc, Point(rect, a), Point(rect, b), uc, UV(s, a.X, a.Y), UV(s, b.X, b.Y), c);
         }
     }

@@ -155,13 +155,22 @@ public class DrawListTests : IDisposable
         image.fillAmount = amount;
         var list = _ui.System.BuildDrawLists()[0];
         Assert.Equal(amount * 200f * 100f, Area(list), 0);
+        // Every triangle winds counter-clockwise (y up), whichever way the fill runs.
+        var vs = list.Vertices;
+        for (int i = 0; i + 2 < vs.Length; i += 3)
+        {
+            var a = vs[i].Position;
+            var b = vs[i + 1].Position;
+            var c = vs[i + 2].Position;
+            Assert.True((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y) >= 0f, $"triangle {i / 3} winds clockwise");
+        }
     }
 
     [Theory]
-    [InlineData(0, true, 0.1f, -126f)]     // from the bottom, clockwise: toward the left
-    [InlineData(1, false, 0.2f, 72f)]      // from the right, counter-clockwise: upward
-    [InlineData(2, true, 0.05f, 72f)]      // from the top, clockwise
-    public void RadialFill_SweepsItsAmountOfAFullTurnFromItsOrigin(int origin, bool clockwise, float amount, float endDegrees)
+    [InlineData(0, true, 0.1f)]      // from the bottom, clockwise (toward the left)
+    [InlineData(1, false, 0.2f)]     // from the right, counter-clockwise (upward, past a corner)
+    [InlineData(2, true, 0.6f)]      // from the top, clockwise, past three corners
+    public void RadialFill_SweepsItsAmountOfAFullTurnFromItsOrigin(int origin, bool clockwise, float amount)
     {
         var canvas = UiFixture.Canvas();
         var image = UiFixture.Image(canvas.Transform, "clock", new Vector2(200f, 200f));
@@ -170,10 +179,19 @@ public class DrawListTests : IDisposable
         image.fillOrigin = origin;
         image.fillClockwise = clockwise;
         image.fillAmount = amount;
-        // A fan from the centre; the last corner of the last triangle is where the sweep ends.
         var v = _ui.System.BuildDrawLists()[0].Vertices;
-        var end = v[^1].Position - v[0].Position;
-        Assert.Equal(endDegrees, MathF.Atan2(end.Y, end.X) * 57.29578f, 2);
+        // A fan from the centre: the rim point swept farthest from the origin's direction is where the sweep ends.
+        float start = origin switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+        float farthest = 0f;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var d = v[i].Position - v[0].Position;
+            if (d.Length() < 1e-3f) continue;
+            float angle = MathF.Atan2(d.Y, d.X) * 57.29578f;
+            float swept = ((clockwise ? start - angle : angle - start) % 360f + 360f) % 360f;
+            farthest = MathF.Max(farthest, swept);
+        }
+        Assert.Equal(amount * 360f, farthest, 1);
     }
 
     [Fact]
