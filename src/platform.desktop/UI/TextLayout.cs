@@ -22,7 +22,8 @@ internal sealed class TextLayout
     public void Draw(Font font, string text, float size, float spacing, float lineSpacing, float boxWidth, float boxHeight,
         TextAlignment alignment, bool wrap, Color tint)
     {
-        Measure(font, text, size, spacing, wrap ? boxWidth : float.PositiveInfinity);
+        // A box without width has nothing to wrap to.
+        Measure(font, text, size, spacing, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity);
         float lineHeight = size * TextMetrics.LineHeightPerEm * lineSpacing;
         float total = _count * lineHeight;
         int column = (int)alignment % 3, row = (int)alignment / 3;

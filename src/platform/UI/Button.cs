@@ -61,6 +61,8 @@ public class Button : Component
     internal void ApplyState(ButtonState state)
     {
         State = state;
+        // A graphic added after the button is found here.
+        if (!targetGraphic.IsAlive()) targetGraphic = GetComponent<Graphic>();
         var g = targetGraphic.IsAlive() ? targetGraphic : null;
         if (!ReferenceEquals(g, _styled)) ClearStyle();
         if (g is null) return;

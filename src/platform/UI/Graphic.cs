@@ -31,6 +31,9 @@ public abstract class Graphic : Component
     /// <summary>The nearest canvas above (or on) this graphic's object, or null.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>(includeInactive: true);
 
+    /// <summary>The material the graphic renders with: its own, or the shared plain interface material (<see cref="UIMaterials.Default"/>).</summary>
+    public Material MaterialForRendering => material.IsAlive() ? material : UIMaterials.Default;
+
     /// <summary>The colour drawn: <see cref="color"/> times a button's transition tint.</summary>
     public Color DrawColor => color * _stateTint;
 

@@ -116,11 +116,17 @@ public sealed class TargetIndicator : Component
         if (offScreenMarker.IsAlive()) offScreenMarker.SetActive(offScreen);
     }
 
-    /// <summary>Builds an indicator under <paramref name="parent"/> (a canvas, or a template to copy): a ring with a hand over the target, and an arrow for the border.</summary>
-    public static TargetIndicator CreateDefault(string name, Transform parent, InterfaceAtlas atlas, Color tint)
+    /// <summary>Builds an indicator under <paramref name="parent"/> (a canvas, or a template): a ring with a hand over the target, and an arrow for the border.</summary>
+    public static TargetIndicator CreateDefault(string name, Transform parent, InterfaceAtlas atlas, Color tint) =>
+        Build(RectTransform.CreateElement(name, parent), atlas, tint);
+
+    /// <summary>Builds the same indicator as a template root, for copies made under a canvas.</summary>
+    public static TargetIndicator CreateDefaultTemplate(string name, InterfaceAtlas atlas, Color tint) =>
+        Build(SceneObject.CreateTemplate(name).AddComponent<RectTransform>(), atlas, tint);
+
+    private static TargetIndicator Build(RectTransform root, InterfaceAtlas atlas, Color tint)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var root = RectTransform.CreateElement(name, parent);
         root.sizeOffset = new Vector2(140f, 140f);
 
         var on = RectTransform.CreateElement("OnScreen", root);

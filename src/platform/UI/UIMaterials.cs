@@ -20,6 +20,11 @@ public static class UIMaterials
     /// <summary>Depth comparison of world-space interface without a material saying otherwise: hidden behind nearer 3D objects.</summary>
     public const DepthCompare DefaultWorldDepthCompare = DepthCompare.LessEqual;
 
+    private static readonly Lazy<Material> SharedDefault = new(() => CreateDefault(DefaultWorldDepthCompare, "ui/default"));
+
+    /// <summary>The material graphics without one of their own render with; shared, so copy it before changing it.</summary>
+    public static Material Default => SharedDefault.Value;
+
     /// <summary>A plain transparent interface material with the given depth comparison.</summary>
     public static Material CreateDefault(DepthCompare depth = DefaultWorldDepthCompare, string name = "")
     {

@@ -185,6 +185,19 @@ public class ButtonInputTests : IDisposable
     }
 
     [Fact]
+    public void ButtonAddedBeforeItsImage_FindsItAsItsTarget()
+    {
+        var canvas = UiFixture.Canvas();
+        var rt = UiFixture.Element(canvas.Transform, "late", new Vector2(200f, 200f));
+        var b = rt.SceneObject.AddComponent<Button>();
+        b.onClick.AddListener(() => _journal.Add("late click"));
+        var image = rt.SceneObject.AddComponent<Image>();
+        _ui.Tap(540f, 960f);
+        Assert.Same(image, b.targetGraphic);
+        Assert.Equal(new[] { "late click" }, _journal);
+    }
+
+    [Fact]
     public void InactiveOrDisabledElements_AreNotHit()
     {
         var canvas = UiFixture.Canvas();

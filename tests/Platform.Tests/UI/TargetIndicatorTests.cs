@@ -72,6 +72,19 @@ public class TargetIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void CopiesOfTheTemplate_PlaceThemselvesUnderTheCanvas()
+    {
+        var template = TargetIndicator.CreateDefaultTemplate("indicator", InterfaceAtlas.Shared, Color.White);
+        var copy = EngineObject.Instantiate(template.SceneObject, _canvas.Transform).GetComponent<TargetIndicator>()!;
+        copy.Initialize(_target, _camera, _canvas);
+        _target.Transform.Position = new Vector3(0f, 100f, 10f);
+        copy.UpdatePlacement();
+        Assert.Equal(new Vector3(540f, 1840f, 0f), copy.Transform.Position);
+        Assert.NotSame(template.offScreenMarker, copy.offScreenMarker);
+        Assert.True(copy.offScreenMarker!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void MissingTarget_HidesBothMarkers()
     {
         PlaceAt(new Vector3(100f, 0f, 10f));
