@@ -11,14 +11,14 @@ namespace Corvel;
 public class PelkoAdapter : Component
 {
     // The player-facing level number (the levels-played count), not the wrapped list index.
-    [SceneSet] private SharedInt CurrentLevel = null!;
+    [SceneSet] private SharedInt? CurrentLevel = null;
 
     private const string prefix = "Level ";
 
     private static AnalyticsSdk? PelkoInstance => AnalyticsSdk.Instance;
 
     private string GetLevelProgressionString() =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, CurrentLevel.Value);
+        string.Format(CultureInfo.InvariantCulture, "{0}{1:D3}", prefix, CurrentLevel!.Value);
 
     /// <summary>Reports the start of the current level.</summary>
     public void Pelko_LevelStart() => Report(ProgressionStatus.Start);
