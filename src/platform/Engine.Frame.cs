@@ -103,7 +103,7 @@ public sealed partial class Engine
         finally { list.EndWalk(); }
     }
 
-    /// <summary>Tells every enabled component that the application went to the background (true) or came back (false).</summary>
+    /// <summary>Tells every enabled component that the application went to the background (true) or came back (false); going to the background also saves changed settings.</summary>
     public void NotifyApplicationPause(bool paused)
     {
         var list = _lists[ComponentTypeInfo.PauseSlot];
@@ -119,6 +119,8 @@ public sealed partial class Engine
             }
         }
         finally { list.EndWalk(); }
+        // A game sent to the background may be killed without a quit; keep what it stored.
+        if (paused && Settings.IsDirty) Settings.Save();
     }
 
     /// <summary>Runs the quit moment of every enabled component, then saves the stored settings.</summary>
