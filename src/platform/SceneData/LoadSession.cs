@@ -19,6 +19,7 @@ internal sealed class LoadSession
     private static readonly string[] AssetReserved = { "type", "name" };
 
     private readonly List<SceneProblem> _problems = new();
+    private readonly HashSet<SceneProblem> _reported = new();
     private int _dropped;
     private readonly Dictionary<string, (EngineObject Object, string Where)> _names = new(StringComparer.Ordinal);
     private readonly List<(FileScope Scope, Asset Asset, List<JsonProperty> Props, JsonPath Path)> _assets = new();
@@ -63,7 +64,10 @@ internal sealed class LoadSession
 
     public void Report(string file, string path, string message)
     {
-        if (_problems.Count < MaxProblems) _problems.Add(new SceneProblem(file, path, message));
+        // Declaration and building both read some keys; a problem found twice is listed once.
+        var problem = new SceneProblem(file, path, message);
+        if (!_reported.Add(problem)) return;
+        if (_problems.Count < MaxProblems) _problems.Add(problem);
         else _dropped++;
     }
 

@@ -32,21 +32,29 @@ internal static class Suggest
         return items.Count > max ? shown + ", …" : shown;
     }
 
+    // Edit distance with adjacent transpositions counted as one edit, case ignored.
     private static int Distance(string a, string b)
     {
         if (a.Length > 64 || b.Length > 64) return int.MaxValue;
-        Span<int> prev = stackalloc int[b.Length + 1];
-        Span<int> cur = stackalloc int[b.Length + 1];
+        int w = b.Length + 1;
+        Span<int> rows = stackalloc int[3 * w];
+        var before = rows[..w];
+        var prev = rows.Slice(w, w);
+        var cur = rows.Slice(2 * w, w);
         for (int j = 0; j <= b.Length; j++) prev[j] = j;
         for (int i = 1; i <= a.Length; i++)
         {
             cur[0] = i;
             for (int j = 1; j <= b.Length; j++)
             {
-                int cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
+                char ca = char.ToLowerInvariant(a[i - 1]), cb = char.ToLowerInvariant(b[j - 1]);
+                int cost = ca == cb ? 0 : 1;
+                int d = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
+                if (i > 1 && j > 1 && ca == char.ToLowerInvariant(b[j - 2]) && char.ToLowerInvariant(a[i - 2]) == cb)
+                    d = Math.Min(d, before[j - 2] + 1);
+                cur[j] = d;
             }
-            prev.Clear();
+            prev.CopyTo(before);
             cur.CopyTo(prev);
         }
         return prev[b.Length];

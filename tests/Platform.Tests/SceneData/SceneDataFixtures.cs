@@ -115,6 +115,7 @@ public sealed class CoinTally : Component
 {
     public int start;
     public SignalInstance collected = new();
+    public SignalInstance? unset;
 
     [NonSerialized] public int total;
     [NonSerialized] public int pings;
