@@ -136,7 +136,8 @@ public class SceneProblemTests : IDisposable
         Assert.Empty(result.Assets);
         Assert.Empty(result.Templates);
         Assert.Empty(_w.Engine.ActiveScene.RootObjects);
-        Assert.False(result.RegisterInto(_w.Engine.Assets, out _) && _w.Engine.Assets.Count > 0);
+        Assert.True(result.RegisterInto(_w.Engine.Assets, out _));
+        Assert.Equal(0, _w.Engine.Assets.Count);
     }
 
     [Fact]
