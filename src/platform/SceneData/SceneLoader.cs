@@ -131,6 +131,12 @@ public sealed class SceneLoader
     {
         var memory = new ReadOnlyMemory<byte>(bytes);
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) memory = memory[3..];
+        // The JSON reader checks UTF-8 only when a string is read; checking first keeps bad bytes a problem of the file.
+        if (!System.Text.Unicode.Utf8.IsValid(memory.Span))
+        {
+            session.Report(file, "$", $"the file is not valid UTF-8 text (first bad byte at offset {FirstInvalidByte(memory.Span)})");
+            return null;
+        }
         try
         {
             return JsonDocument.Parse(memory, JsonOptions);
@@ -149,5 +155,18 @@ public sealed class SceneLoader
             session.Report(file, "$", $"malformed JSON: {e.Message}");
         }
         return null;
+    }
+
+    private static int FirstInvalidByte(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetCharCount(bytes);
+            return -1;
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            return e.Index;
+        }
     }
 }

@@ -159,7 +159,7 @@ public class SceneProblemTests : IDisposable
         var result = loader.Load();
         Assert.Equal(new[] { "x.json:$", "bytes.json:$" }, result.Problems.Select(p => $"{p.File}:{p.Path}"));
         Assert.Contains("does not exist", result.Problems[0].Message);
-        Assert.Contains("malformed JSON", result.Problems[1].Message);
+        Assert.Equal("the file is not valid UTF-8 text (first bad byte at offset 1)", result.Problems[1].Message);
         var missing = Assert.Single(SceneLoader.LoadDirectory("/no/such/dir").Problems);
         Assert.Equal("/no/such/dir:$: no such directory", missing.ToString());
     }
