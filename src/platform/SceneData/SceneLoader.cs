@@ -107,7 +107,11 @@ public sealed class SceneLoader
             foreach (var d in documents) d.Dispose();
         }
         session.CloseProblems();
-        return new SceneLoadResult(_sources.Count, session.Problems.ToList(), session.Assets, session.Templates, session.Scenes);
+        // Phases find problems out of file order; listing them by file (stable within one) reads better.
+        var order = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (file, _, _) in _sources) order.TryAdd(file, order.Count);
+        var problems = session.Problems.OrderBy(p => order.TryGetValue(p.File, out var i) ? i : int.MaxValue).ToList();
+        return new SceneLoadResult(_sources.Count, problems, session.Assets, session.Templates, session.Scenes);
     }
 
     /// <summary>Loads every *.json file under <paramref name="directory"/>; a missing directory is a problem.</summary>
