@@ -116,7 +116,7 @@ public sealed class SignalBinding
         bool fitsPayload = payload is not null && Operations.Taking(targetType, methodName, payload) is not null;
         bool fitsNone = Operations.Parameterless(targetType, methodName) is not null;
         string shapes = Operations.Describe(targetType, methodName);
-        string carried = payload is null ? "carries no payload" : $"carries a {SceneData.FieldKind.NameOf(payload)}";
+        string carried = payload is null ? "carries no payload" : $"carries {WithArticle(SceneData.FieldKind.NameOf(payload))}";
         switch (withPayload)
         {
             case true when payload is null:
@@ -135,4 +135,6 @@ public sealed class SignalBinding
         resolvedPayload = withPayload ?? fitsPayload;
         return true;
     }
+
+    private static string WithArticle(string noun) => "aeiouAEIOU".Contains(noun[0]) ? $"an {noun}" : $"a {noun}";
 }
