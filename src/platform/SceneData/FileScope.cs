@@ -45,26 +45,20 @@ internal sealed class FileScope
             }
             SceneObject? match = null;
             int count = 0;
-            var candidates = new List<string>();
             if (current is null)
             {
                 foreach (var r in Roots)
-                {
-                    candidates.Add(r.Name);
                     if (r.Name == name) { match ??= r; count++; }
-                }
             }
             else
             {
                 foreach (var c in current.Transform.Children)
-                {
-                    candidates.Add(c.SceneObject.Name);
                     if (c.SceneObject.Name == name) { match ??= c.SceneObject; count++; }
-                }
             }
             string where = current is null ? "at the top of the file" : $"under \"{string.Join('/', names, 0, i)}\"";
             if (count == 0)
             {
+                var candidates = current is null ? Roots.Select(r => r.Name) : current.Transform.Children.Select(c => c.SceneObject.Name);
                 Error(at, $"no object at path \"{path}\": nothing is named \"{name}\" {where}{Suggest.Closest(name, candidates)}");
                 return null;
             }

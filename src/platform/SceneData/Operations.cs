@@ -7,6 +7,8 @@ namespace Stretchwork.Platform.SceneData;
 internal static class Operations
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> Cache = new();
+    // GetParameters copies its array on every call; the one parameter type (or none) is kept once per method.
+    private static readonly ConcurrentDictionary<MethodInfo, Type?> Parameter = new();
 
     public static MethodInfo[] Named(Type type, string name) =>
         Table(type).TryGetValue(name, out var list) ? list : Array.Empty<MethodInfo>();
@@ -17,7 +19,7 @@ internal static class Operations
     public static MethodInfo? Parameterless(Type type, string name)
     {
         foreach (var m in Named(type, name))
-            if (m.GetParameters().Length == 0) return m;
+            if (ParameterOf(m) is null) return m;
         return null;
     }
 
@@ -27,15 +29,20 @@ internal static class Operations
         MethodInfo? assignable = null;
         foreach (var m in Named(type, name))
         {
-            var ps = m.GetParameters();
-            if (ps.Length != 1 || ps[0].ParameterType.IsByRef) continue;
-            var p = ps[0].ParameterType;
+            var p = ParameterOf(m);
+            if (p is null || p.IsByRef) continue;
             if (p == payload) return m;
             // Reference payloads may go to a parameter of a base type; value types must match exactly.
             if (!payload.IsValueType && p.IsAssignableFrom(payload)) assignable ??= m;
         }
         return assignable;
     }
+
+    private static Type? ParameterOf(MethodInfo m) => Parameter.GetOrAdd(m, static k =>
+    {
+        var ps = k.GetParameters();
+        return ps.Length == 0 ? null : ps[0].ParameterType;
+    });
 
     /// <summary>"its operations named X take (), (int)" for messages.</summary>
     public static string Describe(Type type, string name)

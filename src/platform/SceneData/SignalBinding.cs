@@ -49,7 +49,7 @@ public sealed class SignalBinding
         if (!Check(src.GetType(), target.GetType(), method, withPayload, out _, out error)) return false;
         var hook = SignalHook.For(src.GetType())!;
         var m = withPayload ? Operations.Taking(target.GetType(), method, hook.Payload!) : Operations.Parameterless(target.GetType(), method);
-        var listener = hook.CreateListener(this, target, m!, withPayload);
+        var listener = OperationBinder.For(m!, withPayload ? hook.Payload : null).Listener(this, target);
         hook.Add(src, listener);
         _hook = hook;
         _connectedTo = src;
@@ -115,22 +115,25 @@ public sealed class SignalBinding
         var payload = hook.Payload;
         bool fitsPayload = payload is not null && Operations.Taking(targetType, methodName, payload) is not null;
         bool fitsNone = Operations.Parameterless(targetType, methodName) is not null;
-        string shapes = Operations.Describe(targetType, methodName);
-        string carried = payload is null ? "carries no payload" : $"carries {WithArticle(SceneData.FieldKind.NameOf(payload))}";
-        switch (withPayload)
+        bool fits = withPayload switch
         {
-            case true when payload is null:
-                error = $"the signal {carried}, so there is no payload to pass to {targetType.Name}.{methodName}";
-                return false;
-            case true when !fitsPayload:
-                error = $"the signal {carried}, which {shapes} cannot take";
-                return false;
-            case false when !fitsNone:
-                error = $"the binding passes no payload, but {shapes}";
-                return false;
-            case null when !fitsPayload && !fitsNone:
-                error = $"the signal {carried}, but {shapes}";
-                return false;
+            true => fitsPayload,
+            false => fitsNone,
+            null => fitsPayload || fitsNone,
+        };
+        if (!fits)
+        {
+            // Messages are built only on failure: connecting runs this check for every binding of every copy.
+            string shapes = Operations.Describe(targetType, methodName);
+            string carried = payload is null ? "carries no payload" : $"carries {WithArticle(SceneData.FieldKind.NameOf(payload))}";
+            error = withPayload switch
+            {
+                true when payload is null => $"the signal {carried}, so there is no payload to pass to {targetType.Name}.{methodName}",
+                true => $"the signal {carried}, which {shapes} cannot take",
+                false => $"the binding passes no payload, but {shapes}",
+                null => $"the signal {carried}, but {shapes}",
+            };
+            return false;
         }
         resolvedPayload = withPayload ?? fitsPayload;
         return true;

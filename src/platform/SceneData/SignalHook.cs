@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Values;
 
@@ -26,62 +25,13 @@ internal abstract class SignalHook
         return null;
     });
 
-    /// <summary>Builds the listener that calls <paramref name="method"/> on <paramref name="target"/>; it disconnects <paramref name="owner"/> once the target is gone.</summary>
-    public abstract Delegate CreateListener(SignalBinding owner, EngineObject target, MethodInfo method, bool withPayload);
-
     public abstract void Add(object signal, Delegate listener);
 
     public abstract void Remove(object signal, Delegate listener);
 
-    private sealed class Relay
-    {
-        private readonly SignalBinding _owner;
-        private readonly EngineObject _target;
-        private readonly Action _call;
-
-        public Relay(SignalBinding owner, EngineObject target, Action call)
-        {
-            _owner = owner;
-            _target = target;
-            _call = call;
-        }
-
-        public void Fire()
-        {
-            if (!_target.IsAlive()) { _owner.Disconnect(); return; }
-            _call();
-        }
-    }
-
-    private sealed class Relay<T>
-    {
-        private readonly SignalBinding _owner;
-        private readonly EngineObject _target;
-        private readonly Action<T> _call;
-
-        public Relay(SignalBinding owner, EngineObject target, Action<T> call)
-        {
-            _owner = owner;
-            _target = target;
-            _call = call;
-        }
-
-        public void Fire(T payload)
-        {
-            if (!_target.IsAlive()) { _owner.Disconnect(); return; }
-            _call(payload);
-        }
-    }
-
-    private static Delegate Plain(SignalBinding owner, EngineObject target, MethodInfo method) =>
-        (Action)new Relay(owner, target, (Action)method.CreateDelegate(typeof(Action), target)).Fire;
-
     private sealed class PlainHook : SignalHook
     {
         public override Type? Payload => null;
-
-        public override Delegate CreateListener(SignalBinding owner, EngineObject target, MethodInfo method, bool withPayload) =>
-            Plain(owner, target, method);
 
         public override void Add(object signal, Delegate listener) => ((Signal)signal).AddListener((Action)listener);
 
@@ -92,9 +42,6 @@ internal abstract class SignalHook
     {
         public override Type? Payload => null;
 
-        public override Delegate CreateListener(SignalBinding owner, EngineObject target, MethodInfo method, bool withPayload) =>
-            Plain(owner, target, method);
-
         public override void Add(object signal, Delegate listener) => ((SignalInstance)signal).AddListener((Action)listener);
 
         public override void Remove(object signal, Delegate listener) => ((SignalInstance)signal).RemoveListener((Action)listener);
@@ -103,11 +50,6 @@ internal abstract class SignalHook
     private sealed class PayloadHook<T> : SignalHook
     {
         public override Type? Payload => typeof(T);
-
-        public override Delegate CreateListener(SignalBinding owner, EngineObject target, MethodInfo method, bool withPayload) =>
-            withPayload
-                ? (Action<T>)new Relay<T>(owner, target, (Action<T>)method.CreateDelegate(typeof(Action<T>), target)).Fire
-                : Plain(owner, target, method);
 
         public override void Add(object signal, Delegate listener)
         {

@@ -134,6 +134,8 @@ public sealed class CoinTally : Component
 
     public void Named(string text) => journal.Add(text);
 
+    public void Seen(EngineObject? seen) => journal.Add("seen " + seen?.Name);
+
     public void Collect() => collected.Raise();
 }
 

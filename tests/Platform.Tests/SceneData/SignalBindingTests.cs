@@ -9,7 +9,7 @@ public class SignalBindingTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private const string Values = "{'assets': [{'type': 'IntSignal', 'name': 'coinsAdded'}, {'type': 'Signal', 'name': 'ping'}]}";
+    private const string Values = "{'assets': [{'type': 'IntSignal', 'name': 'coinsAdded'}, {'type': 'Signal', 'name': 'ping'}, {'type': 'ObjectSignal', 'name': 'spotted'}]}";
 
     private (SceneLoadResult Result, IReadOnlyList<SceneObject> Live) StartScene(string objects)
     {
@@ -35,6 +35,14 @@ public class SignalBindingTests : IDisposable
         Assert.Equal(7, tally.total);
         Assert.Equal(2, tally.pings);
         Assert.Equal(new[] { "none", "int 5", "none", "int 2" }, tally.journal);
+    }
+
+    [Fact]
+    public void ObjectPayload_ReachesAnOperationTakingABaseType()
+    {
+        var (result, live) = StartScene("[{'name': 'Counter', 'components': [{'type': 'CoinTally'}], 'bindings': [{'signal': 'spotted', 'method': 'Seen'}]}]");
+        ((ObjectSignal)result.Assets["spotted"]).Raise(live[0]);
+        Assert.Equal(new[] { "seen Counter" }, live[0].GetComponent<CoinTally>()!.journal);
     }
 
     [Fact]
