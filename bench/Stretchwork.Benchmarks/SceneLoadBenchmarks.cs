@@ -17,6 +17,7 @@ public class SceneLoadBenchmarks
     private string _bigTemplateJson = null!;
     private SceneDefinition _exampleScene = null!;
     private SceneObject _bigTemplate = null!;
+    private IntSignal _bound = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,6 +30,21 @@ public class SceneLoadBenchmarks
         var big = new SceneLoader(_host.Engine.Assets);
         big.AddText("big.json", _bigTemplateJson);
         _bigTemplate = Require(big.Load()).Templates["Big"];
+        _bound = BindHundred();
+    }
+
+    /// <summary>A live scene of 100 counters whose Show(int) is bound to one int signal.</summary>
+    private IntSignal BindHundred()
+    {
+        var objects = string.Join(", ", Enumerable.Range(0, 100).Select(i =>
+            $"{{\"name\": \"C{i}\", \"components\": [{{\"type\": \"ExampleCounter\"}}], \"bindings\": [{{\"signal\": \"hits\", \"method\": \"CountOne\"}}]}}"));
+        var loader = new SceneLoader();
+        loader.AddText("values.json", "{\"assets\": [{\"type\": \"IntSignal\", \"name\": \"hits\"}]}");
+        loader.AddText("bound.json", $"{{\"scene\": {{\"name\": \"Bound\", \"objects\": [{objects}]}}}}");
+        var result = Require(loader.Load());
+        var keep = result.Scenes["Bound"].Instantiate(_host.Engine);
+        foreach (var o in keep) EngineObject.KeepAcrossScenes(o);
+        return (IntSignal)result.Assets["hits"];
     }
 
     [GlobalCleanup]
@@ -57,6 +73,9 @@ public class SceneLoadBenchmarks
     [Benchmark(Description = "instantiate a 200-object template")]
     [InvocationCount(Batch)]
     public SceneObject InstantiateBig() => EngineObject.Instantiate(_bigTemplate);
+
+    [Benchmark(Description = "raise an int signal bound to 100 operations")]
+    public void RaiseBound() => _bound.Raise(1);
 
     [IterationCleanup(Targets = new[] { nameof(StartExample), nameof(InstantiateBig) })]
     public void DestroyCopies()

@@ -92,28 +92,27 @@ internal static class References
         }
         bool wantsComponent = componentType is not null || typeof(Component).IsAssignableFrom(expected);
         SceneObject? obj;
-        string where;
-        if (JsonProps.TryGet(props, "path", out var pe))
+        JsonElement named;
+        bool byPath = JsonProps.TryGet(props, "path", out named);
+        if (byPath)
         {
-            if (pe.ValueKind != JsonValueKind.String)
+            if (named.ValueKind != JsonValueKind.String)
             {
-                s.Error(path.Key("path"), $"expected a path such as \"Root/Child\", found {FieldKind.Describe(pe)}");
+                s.Error(path.Key("path"), $"expected a path such as \"Root/Child\", found {FieldKind.Describe(named)}");
                 return false;
             }
-            where = $"object \"{pe.GetString()}\"";
-            obj = s.ResolvePath(path.Key("path"), pe.GetString() ?? "");
+            obj = s.ResolvePath(path.Key("path"), named.GetString() ?? "");
             path = path.Key("path");
         }
         else
         {
-            JsonProps.TryGet(props, "template", out var te);
-            if (te.ValueKind != JsonValueKind.String)
+            JsonProps.TryGet(props, "template", out named);
+            if (named.ValueKind != JsonValueKind.String)
             {
-                s.Error(path.Key("template"), $"expected a template name, found {FieldKind.Describe(te)}");
+                s.Error(path.Key("template"), $"expected a template name, found {FieldKind.Describe(named)}");
                 return false;
             }
-            where = $"template \"{te.GetString()}\"";
-            obj = s.Session.FindTemplate(s, path.Key("template"), te.GetString() ?? "", needStructure: wantsComponent);
+            obj = s.Session.FindTemplate(s, path.Key("template"), named.GetString() ?? "", needStructure: wantsComponent);
             path = path.Key("template");
         }
         if (obj is null) return false;
@@ -136,7 +135,7 @@ internal static class References
         var component = obj.GetComponent(type);
         if (component is null)
         {
-            s.Error(path, $"{where} has no {type.Name} component{ListComponents(obj)}");
+            s.Error(path, $"{(byPath ? "object" : "template")} \"{named.GetString()}\" has no {type.Name} component{ListComponents(obj)}");
             return false;
         }
         result = component;
