@@ -49,7 +49,7 @@ internal static class Operations
     {
         var list = Named(type, name);
         if (list.Length == 0) return $"{type.Name} has no operation \"{name}\"";
-        var shapes = list.Select(m => "(" + string.Join(", ", m.GetParameters().Select(p => SceneData.FieldKind.NameOf(p.ParameterType))) + ")");
+        var shapes = list.Select(m => "(" + string.Join(", ", m.GetParameters().Select(p => FieldKind.NameOf(p.ParameterType))) + ")");
         return $"{type.Name}.{name} takes {string.Join(" or ", shapes)}";
     }
 

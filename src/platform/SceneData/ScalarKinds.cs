@@ -167,6 +167,11 @@ internal sealed class EnumKind : FieldKind
 
     public override string Expected => $"one of {Suggest.List(_names)}";
 
+    // Negative members of signed enums keep their bit pattern.
+    private ulong Bits(object member) => Type.GetTypeCode(Enum.GetUnderlyingType(Type)) == TypeCode.UInt64
+        ? Convert.ToUInt64(member, CultureInfo.InvariantCulture)
+        : unchecked((ulong)Convert.ToInt64(member, CultureInfo.InvariantCulture));
+
     protected override bool ReadValue(FileScope s, JsonElement e, JsonPath path, object? current, out object? value)
     {
         value = null;
@@ -198,7 +203,7 @@ internal sealed class EnumKind : FieldKind
                 ok = false;
                 continue;
             }
-            bits |= Convert.ToUInt64(Enum.Parse(Type, name), CultureInfo.InvariantCulture) ;
+            bits |= Bits(Enum.Parse(Type, name));
         }
         if (!ok) return false;
         value = Enum.ToObject(Type, bits);

@@ -125,7 +125,7 @@ public sealed class SignalBinding
         {
             // Messages are built only on failure: connecting runs this check for every binding of every copy.
             string shapes = Operations.Describe(targetType, methodName);
-            string carried = payload is null ? "carries no payload" : $"carries {WithArticle(SceneData.FieldKind.NameOf(payload))}";
+            string carried = payload is null ? "carries no payload" : $"carries {WithArticle(FieldKind.NameOf(payload))}";
             error = withPayload switch
             {
                 true when payload is null => $"the signal {carried}, so there is no payload to pass to {targetType.Name}.{methodName}",

@@ -36,6 +36,7 @@ public class FieldKindTests : IDisposable
         { nameof(KindProbe.text), "'héllo \\u00e9'", "héllo é" },
         { nameof(KindProbe.maybeText), "null", null },
         { nameof(KindProbe.mode), "'Running'", ProbeMode.Running },
+        { nameof(KindProbe.mode), "'Broken'", ProbeMode.Broken },
         { nameof(KindProbe.flags), "'Red, Blue'", ProbeFlags.Red | ProbeFlags.Blue },
         { nameof(KindProbe.flags), "['Green', 'Blue']", ProbeFlags.Green | ProbeFlags.Blue },
         { nameof(KindProbe.v2), "[1, -2]", new Vector2(1, -2) },

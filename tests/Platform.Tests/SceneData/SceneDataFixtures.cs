@@ -5,7 +5,7 @@ namespace Platform.Tests.SceneData;
 
 // Types that the scene-data tests name from JSON; their names are unusual so that no other test type shares them.
 
-public enum ProbeMode { Idle, Running, Done }
+public enum ProbeMode { Broken = -1, Idle, Running, Done }
 
 [Flags]
 public enum ProbeFlags { None = 0, Red = 1, Green = 2, Blue = 4 }

@@ -40,7 +40,7 @@ public class SceneProblemTests : IDisposable
     [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'f': 1e39}]}}", "t.json:$.template.components[0].f", "out of range for float")]
     [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'v3': [1, 2]}]}}", "t.json:$.template.components[0].v3", "expected [x, y, z], found a list of 2")]
     [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'ints': [1, true]}]}}", "t.json:$.template.components[0].ints[1]", "expected a whole number (int), found true")]
-    [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'mode': 'running'}]}}", "t.json:$.template.components[0].mode", "ProbeMode has no value \"running\"; expected one of \"Idle\", \"Running\", \"Done\"; did you mean \"Running\"?")]
+    [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'mode': 'running'}]}}", "t.json:$.template.components[0].mode", "ProbeMode has no value \"running\"; expected one of \"Idle\", \"Running\", \"Done\", \"Broken\"; did you mean \"Running\"?")]
     [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'tint': '#12345'}]}}", "t.json:$.template.components[0].tint", "expected a colour")]
     [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'text': null}]}}", "t.json:$.template.components[0].text", "null is not allowed here")]
     [InlineData("{'template': {'name': 'A', 'components': [{'type': 'KindProbe', 'unsupported': {}}]}}", "t.json:$.template.components[0].unsupported", "fields of type Dictionary<string, int> cannot be set from scene data")]
