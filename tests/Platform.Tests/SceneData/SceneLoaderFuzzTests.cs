@@ -44,6 +44,7 @@ public class SceneLoaderFuzzTests
         var random = new Random(20240601);
         int loaded = 0, rejected = 0, started = 0;
         var byMutation = new int[4];
+        var loadedByMutation = new int[4];
         using var world = new TestWorld();
         using var log = Log.Capture();
         for (int n = 0; n < 10_000; n++)
@@ -63,6 +64,7 @@ public class SceneLoaderFuzzTests
             if (result.Succeeded)
             {
                 loaded++;
+                loadedByMutation[kind]++;
                 if (result.Scenes.TryGetValue("Main", out var scene) && n % 10 == 0)
                 {
                     scene.Start(world.Engine);
@@ -76,7 +78,8 @@ public class SceneLoaderFuzzTests
                 Assert.All(result.Problems, p => Assert.False(string.IsNullOrEmpty(p.Message)));
             }
         }
-        _out.WriteLine($"mutations: {byMutation[0]} deleted keys, {byMutation[1]} swapped kinds, {byMutation[2]} truncations, {byMutation[3]} random bytes");
+        string[] names = { "deleted keys", "swapped kinds", "truncations", "random bytes" };
+        for (int k = 0; k < 4; k++) _out.WriteLine($"{names[k]}: {byMutation[k]} copies, {loadedByMutation[k]} loaded, {byMutation[k] - loadedByMutation[k]} rejected");
         _out.WriteLine($"loaded {loaded}, rejected with problems {rejected}, started {started}");
         Assert.Equal(10_000, loaded + rejected);
         Assert.True(loaded > 0 && rejected > 0, $"a useful mix needs both outcomes (loaded {loaded}, rejected {rejected})");
