@@ -28,13 +28,21 @@ internal sealed class FileScope
             Error(at, "object paths can only be used in template and scene files");
             return null;
         }
+        return Walk(at, path, null);
+    }
+
+    /// <summary>The descendant of <paramref name="start"/> at "Child/Grandchild", or null after reporting why not.</summary>
+    public SceneObject? ResolveChild(JsonPath at, SceneObject start, string path) => Walk(at, path, start);
+
+    private SceneObject? Walk(JsonPath at, string path, SceneObject? start)
+    {
         if (path.Length == 0)
         {
             Error(at, "the path is empty; paths name objects from the top of the file, such as \"Root/Child\"");
             return null;
         }
         var names = path.Split('/');
-        SceneObject? current = null;
+        SceneObject? current = start;
         for (int i = 0; i < names.Length; i++)
         {
             var name = names[i];
@@ -47,7 +55,7 @@ internal sealed class FileScope
             int count = 0;
             if (current is null)
             {
-                foreach (var r in Roots)
+                foreach (var r in Roots!)
                     if (r.Name == name) { match ??= r; count++; }
             }
             else
@@ -55,10 +63,11 @@ internal sealed class FileScope
                 foreach (var c in current.Transform.Children)
                     if (c.SceneObject.Name == name) { match ??= c.SceneObject; count++; }
             }
-            string where = current is null ? "at the top of the file" : $"under \"{string.Join('/', names, 0, i)}\"";
+            string where = current is null ? "at the top of the file"
+                : i == 0 ? $"under \"{current.Name}\"" : $"under \"{string.Join('/', names, 0, i)}\"";
             if (count == 0)
             {
-                var candidates = current is null ? Roots.Select(r => r.Name) : current.Transform.Children.Select(c => c.SceneObject.Name);
+                var candidates = current is null ? Roots!.Select(r => r.Name) : current.Transform.Children.Select(c => c.SceneObject.Name);
                 Error(at, $"no object at path \"{path}\": nothing is named \"{name}\" {where}{Suggest.Closest(name, candidates)}");
                 return null;
             }

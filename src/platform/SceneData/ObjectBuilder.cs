@@ -14,8 +14,9 @@ namespace Stretchwork.Platform.SceneData;
 internal sealed class ObjectBuilder
 {
     private static readonly string[] ObjectKeys =
-        { "name", "template", "tag", "layer", "active", "position", "rotation", "scale", "components", "bindings", "children" };
+        { "name", "template", "overrides", "tag", "layer", "active", "position", "rotation", "scale", "components", "bindings", "children" };
     private static readonly string[] ComponentReserved = { "type", "enabled" };
+    private static readonly string[] OverrideReserved = { "type", "enabled", "child" };
     private static readonly string[] BindingKeys = { "signal", "component", "method", "payload" };
     private static readonly string[] SignalKeys = { "asset", "path", "component", "field" };
 
@@ -25,6 +26,7 @@ internal sealed class ObjectBuilder
 
         public SceneObject Obj { get; }
         public List<(Component Component, List<JsonProperty> Props, JsonPath Path)> Components { get; } = new();
+        public List<(Component Component, List<JsonProperty> Props, JsonPath Path)> Overrides { get; } = new();
         public JsonElement Bindings;
         public JsonPath? BindingsPath;
         public SignalBindings? Holder;
@@ -74,14 +76,17 @@ internal sealed class ObjectBuilder
         JsonProps.RejectUnknown(_s, props, path, "a scene object", ObjectKeys);
 
         SceneObject obj;
+        bool copied = false;
         if (JsonProps.TryGet(props, "template", out var te))
         {
             string? templateName = te.ValueKind == JsonValueKind.String ? te.GetString() : null;
             if (templateName is null) _s.Error(path.Key("template"), $"expected a template name, found {FieldKind.Describe(te)}");
             var source = string.IsNullOrEmpty(templateName) ? null : _s.Session.FindTemplateToCopy(_s, path.Key("template"), templateName);
             string name = ReadName(props, path, required: false) ?? source?.Name ?? templateName ?? "";
+            var copy = source is null ? null : Copy(source, parent, path);
+            copied = copy is not null;
             // A copy that cannot be made leaves an empty stand-in, so that paths through it report only the real problem.
-            obj = (source is null ? null : Copy(source, parent, path)) ?? NewObject(name, parent);
+            obj = copy ?? NewObject(name, parent);
             obj.Name = name;
         }
         else
@@ -93,6 +98,19 @@ internal sealed class ObjectBuilder
         ReadPlacement(obj, props, path);
         var node = new Node(obj);
         _nodes.Add(node);
+        if (JsonProps.TryGet(props, "overrides", out var overrides))
+        {
+            var at = path.Key("overrides");
+            if (!JsonProps.TryGet(props, "template", out _))
+                _s.Error(at, "\"overrides\" change the components of a template copy, and this object is not a copy; set the fields in \"components\"");
+            else if (overrides.ValueKind != JsonValueKind.Array)
+                _s.Error(at, $"expected a list of overrides {{\"type\": …, \"child\": …, fields…}}, found {FieldKind.Describe(overrides)}");
+            else if (copied)
+            {
+                int i = 0;
+                foreach (var o in overrides.EnumerateArray()) ReadOverride(o, at.Index(i++), node);
+            }
+        }
         if (JsonProps.TryGet(props, "components", out var comps))
         {
             var at = path.Key("components");
@@ -248,6 +266,42 @@ internal sealed class ObjectBuilder
         node.Components.Add((component, props, path));
     }
 
+    /// <summary>Finds the component of a copy that an override changes; its fields are set with the others.</summary>
+    private void ReadOverride(JsonElement e, JsonPath path, Node node)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            _s.Error(path, $"expected an override {{\"type\": …, fields…}}, found {FieldKind.Describe(e)}");
+            return;
+        }
+        var props = JsonProps.Of(_s, e, path);
+        var typeName = JsonProps.RequireString(_s, props, path, "type", "an override");
+        var target = node.Obj;
+        if (JsonProps.TryGet(props, "child", out var ce))
+        {
+            if (ce.ValueKind != JsonValueKind.String)
+            {
+                _s.Error(path.Key("child"), $"expected a child path such as \"Hand/Finger\", found {FieldKind.Describe(ce)}");
+                return;
+            }
+            var child = _s.ResolveChild(path.Key("child"), node.Obj, ce.GetString() ?? "");
+            if (child is null) return;
+            target = child;
+        }
+        if (typeName is null) return;
+        var type = _s.Session.ResolveType(_s, path.Key("type"), typeName, typeof(Component), "component type");
+        if (type is null) return;
+        var component = target.GetComponent(type);
+        if (component is null)
+        {
+            var has = target.Components.Where(c => c is not Transform && c is not SignalBindings).Select(c => c.GetType().Name).ToList();
+            _s.Error(path.Key("type"), $"\"{target.Name}\" of the copy has no {type.Name} component to override"
+                + (has.Count == 0 ? " (it has none)" : $" (it has {string.Join(", ", has)})"));
+            return;
+        }
+        node.Overrides.Add((component, props, path));
+    }
+
     // ---- fields and bindings ----
 
     private void Finish()
@@ -260,6 +314,13 @@ internal sealed class ObjectBuilder
                     && FieldKind.For(typeof(bool)).Read(_s, enabled, path.Key("enabled"), null, false, out var on))
                     component.Enabled = (bool)on!;
                 FieldWriter.Write(_s, props, path, component, ComponentReserved);
+            }
+            foreach (var (component, props, path) in node.Overrides)
+            {
+                if (JsonProps.TryGet(props, "enabled", out var enabled)
+                    && FieldKind.For(typeof(bool)).Read(_s, enabled, path.Key("enabled"), null, false, out var on))
+                    component.Enabled = (bool)on!;
+                FieldWriter.Write(_s, props, path, component, OverrideReserved);
             }
         }
         foreach (var node in _nodes)

@@ -72,6 +72,39 @@ public class SceneTemplateTests : IDisposable
     }
 
     [Fact]
+    public void Overrides_ChangeFieldsOfOneCopy_OnItsRootAndChildren_LeavingTheTemplateAlone()
+    {
+        var result = SceneText.LoadOk(null, ("arm.json", Arm), ("scene.json",
+            "{'scene': {'name': 'Main', 'objects': ["
+            + "{'template': 'Arm', 'name': 'Left', 'overrides': [{'type': 'KindProbe', 'i': 1, 'enabled': false},"
+            + "  {'type': 'KindProbe', 'child': 'Hand', 'i': 2, 'obj': {'path': 'Right'}}]},"
+            + "{'template': 'Arm', 'name': 'Right'}]}}"));
+        var live = result.Scenes["Main"].Start(_w.Engine);
+        var (left, right) = (live[0], live[1]);
+        var leftHand = left.Transform.GetChild(0).SceneObject.GetComponent<KindProbe>()!;
+        Assert.Equal(1, left.GetComponent<KindProbe>()!.i);
+        Assert.False(left.GetComponent<KindProbe>()!.Enabled);
+        Assert.Equal(2, leftHand.i);
+        Assert.Same(right, leftHand.obj);
+        Assert.Same(left.Transform.GetChild(0).SceneObject, left.GetComponent<KindProbe>()!.obj);
+        Assert.Equal(7, right.GetComponent<KindProbe>()!.i);
+        Assert.Equal(7, result.Templates["Arm"].GetComponent<KindProbe>()!.i);
+    }
+
+    [Theory]
+    [InlineData("{'name': 'X', 'overrides': []}", "$.scene.objects[0].overrides", "this object is not a copy")]
+    [InlineData("{'template': 'Arm', 'overrides': [{'type': 'KindProbe', 'child': 'Foot', 'i': 1}]}", "$.scene.objects[0].overrides[0].child", "nothing is named \"Foot\" under \"Arm\"")]
+    [InlineData("{'template': 'Arm', 'overrides': [{'type': 'CoinTally', 'start': 1}]}", "$.scene.objects[0].overrides[0].type", "\"Arm\" of the copy has no CoinTally component to override (it has KindProbe)")]
+    [InlineData("{'template': 'Arm', 'overrides': [{'type': 'KindProbe', 'child': 'Hand', 'ii': 1}]}", "$.scene.objects[0].overrides[0].ii", "KindProbe has no field \"ii\"; did you mean \"i\"?")]
+    public void BadOverrides_AreReportedAtTheirPath(string entry, string where, string message)
+    {
+        var result = SceneText.Load(null, ("arm.json", Arm), ("scene.json", "{'scene': {'name': 'Main', 'objects': [" + entry + "]}}"));
+        var p = Assert.Single(result.Problems);
+        Assert.Equal("scene.json:" + where, $"{p.File}:{p.Path}");
+        Assert.Contains(message, p.Message);
+    }
+
+    [Fact]
     public void StartingAScene_ReplacesTheActiveScene_CreatesComponentsWithTheirFieldsSet_AndCanRepeat()
     {
         var result = SceneText.LoadOk(null, ("scene.json",
