@@ -26,7 +26,8 @@ public class SceneLoaderFuzzTests
             + "   'bindings': [{'signal': {'path': 'Coin', 'field': 'collected'}, 'component': 'KindProbe', 'method': 'Ping'}]}]}}"),
         SceneText.Json("{'scene': {'name': 'Main', 'objects': [{'name': 'Desk', 'scale': 2, 'components': [{'type': 'KindProbe', 'prefab': {'template': 'Coin'},"
             + "   'other': {'path': 'Left/Sparkle'}, 'shared': 'coins', 'holder': {'path': 'Desk'}, 'objects': [{'path': 'Right'}, null]}]},"
-            + " {'template': 'Coin', 'name': 'Left', 'position': [-1, 0, 0]}, {'template': 'Coin', 'name': 'Right'}]}}"),
+            + " {'template': 'Coin', 'name': 'Left', 'position': [-1, 0, 0]}, {'template': 'Coin', 'name': 'Right',"
+            + " 'overrides': [{'type': 'CoinTally', 'start': 5}, {'type': 'KindProbe', 'child': 'Sparkle', 'i': 3, 'obj': {'path': 'Desk'}}]}]}}"),
     };
 
     private static readonly Func<Random, JsonNode?>[] Replacements =
