@@ -26,6 +26,7 @@ namespace Stretchwork
                 PrintUsage(Console.Out);
                 return 0;
             }
+            if (options.CheckAssets) return CheckAssets.Run(options.CheckAssetsDir, Console.Out);
             IDemo? demo = null;
             if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
             {

@@ -6,6 +6,7 @@ public static class DemoRegistry
     public static readonly IReadOnlyList<IDemo> All = new IDemo[]
     {
         new EmptyDemo(),
+        new SceneDataDemo(),
     };
 
     /// <summary>The demo called <paramref name="name"/> (exact), or null.</summary>
