@@ -1,3 +1,4 @@
+using Stretchwork.Platform.Rendering;
 using System.Collections;
 using Stretchwork.Platform.Geometry;
 using Stretchwork.Platform.SceneData;
@@ -43,10 +44,10 @@ public class FieldKindTests : IDisposable
         { nameof(KindProbe.v3), "[1, 2.5, -3]", new Vector3(1, 2.5f, -3) },
         { nameof(KindProbe.v4), "[1, 2, 3, 4]", new Vector4(1, 2, 3, 4) },
         { nameof(KindProbe.rotation), "[10, 20, 30]", EulerMath.FromEuler(10, 20, 30) },
-        { nameof(KindProbe.tint), "'#FF800040'", new ProbeTint(1f, 128 / 255f, 0f, 64 / 255f) },
-        { nameof(KindProbe.tint), "'#336699'", new ProbeTint(0x33 / 255f, 0x66 / 255f, 0x99 / 255f, 1f) },
-        { nameof(KindProbe.tint), "[0.5, 0.25, 1]", new ProbeTint(0.5f, 0.25f, 1f, 1f) },
-        { nameof(KindProbe.tint), "[0.5, 0.25, 1, 0]", new ProbeTint(0.5f, 0.25f, 1f, 0f) },
+        { nameof(KindProbe.tint), "'#FF800040'", new Color(1f, 128 / 255f, 0f, 64 / 255f) },
+        { nameof(KindProbe.tint), "'#336699'", new Color(0x33 / 255f, 0x66 / 255f, 0x99 / 255f, 1f) },
+        { nameof(KindProbe.tint), "[0.5, 0.25, 1]", new Color(0.5f, 0.25f, 1f, 1f) },
+        { nameof(KindProbe.tint), "[0.5, 0.25, 1, 0]", new Color(0.5f, 0.25f, 1f, 0f) },
         { nameof(KindProbe.rect), "[1, 2, 30, 40]", new Rect(1, 2, 30, 40) },
         { nameof(KindProbe.rect), "{'x': 1, 'height': 4}", new Rect(1, 0, 0, 4) },
         { nameof(KindProbe.bounds), "{'Center': [1, 2, 3], 'Size': [2, 2, 2]}", new Bounds(new Vector3(1, 2, 3), new Vector3(2)) },

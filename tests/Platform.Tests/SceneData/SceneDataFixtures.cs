@@ -1,4 +1,5 @@
 using Stretchwork.Platform.Geometry;
+using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.SceneData;
 
 namespace Platform.Tests.SceneData;
@@ -9,20 +10,6 @@ public enum ProbeMode { Broken = -1, Idle, Running, Done }
 
 [Flags]
 public enum ProbeFlags { None = 0, Red = 1, Green = 2, Blue = 4 }
-
-/// <summary>A colour-shaped struct, as the renderer's colour is: four floats r, g, b, a.</summary>
-public struct ProbeTint
-{
-    public float r, g, b, a;
-
-    public ProbeTint(float r, float g, float b, float a)
-    {
-        this.r = r;
-        this.g = g;
-        this.b = b;
-        this.a = a;
-    }
-}
 
 /// <summary>One key of <see cref="ProbeCurve"/>: time, value and the two tangents.</summary>
 public struct ProbeKey
@@ -69,7 +56,7 @@ public sealed class KindProbe : Component
     public Vector3 v3;
     public Vector4 v4;
     public Quaternion rotation = Quaternion.Identity;
-    public ProbeTint tint;
+    public Color tint;
     public Rect rect;
     public Bounds bounds;
     public int? optional;
