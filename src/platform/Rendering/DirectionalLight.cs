@@ -6,13 +6,13 @@ public sealed class DirectionalLight : Scenes.Component
 {
     public Color color = new(1f, 0.97f, 0.92f);
 
-    public float intensity = 1f;
+    public float intensity = 0.8f;
 
     /// <summary>Ambient light from above (on surfaces facing up).</summary>
-    public Color ambientSky = new(0.58f, 0.62f, 0.72f);
+    public Color ambientSky = new(0.40f, 0.43f, 0.50f);
 
     /// <summary>Ambient light from below (on surfaces facing down).</summary>
-    public Color ambientGround = new(0.36f, 0.33f, 0.30f);
+    public Color ambientGround = new(0.26f, 0.24f, 0.22f);
 
     /// <summary>How far light wraps around past the terminator, 0 (hard) to 1 (very soft).</summary>
     public float softness = 0.4f;
