@@ -60,7 +60,8 @@ public sealed class CameraBrain : Component
         else if (_blending && float.IsFinite(dt) && dt > 0f)
         {
             _elapsed += dt;
-            if (_elapsed >= _duration)
+            // A tenth of a millisecond absorbs float rounding, so a blend of whole frames ends on its last frame.
+            if (_elapsed >= _duration - 1e-4f)
             {
                 _blending = false;
                 _from = null;
