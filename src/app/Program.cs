@@ -68,7 +68,7 @@ namespace Stretchwork
             var result = host.Run(demo is null ? null : demo.Build);
             if (options.Frames is not null || options.Screenshot is not null)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame"));
+                    $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {result.AllocatedBytesPerFrame:0} bytes allocated per frame"));
             return result.ExitCode;
         }
 

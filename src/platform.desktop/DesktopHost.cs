@@ -101,6 +101,9 @@ public sealed class DesktopHost : IDisposable
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         int exitCode = 0;
+        // Allocation is counted after a warm-up, once meshes, textures and shaders are in place.
+        const int warmUp = 30;
+        long allocatedAtWarmUp = 0;
         while (!_quitRequested && !Raylib.WindowShouldClose())
         {
             if (TrackPause())
@@ -128,10 +131,12 @@ public sealed class DesktopHost : IDisposable
                 engineMs.Add(_engineSeconds * 1000);
             }
             _stats!.Record(frame, Engine.LastPhysicsSeconds, dt);
+            if (frames == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (_captureFailed) exitCode = 1;
             if (limit is { } max && frames >= max) break;
         }
         wall.Stop();
+        long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         process.Refresh();
         return new DesktopRunResult
         {
@@ -142,6 +147,7 @@ public sealed class DesktopHost : IDisposable
             MedianFrameMilliseconds = Median(frameMs),
             MedianEngineMilliseconds = Median(engineMs),
             ScreenshotPath = Options.ScreenshotPath is not null && !_captureFailed ? Options.ScreenshotPath : null,
+            AllocatedBytesPerFrame = frames > warmUp + 1 ? (allocatedAtEnd - allocatedAtWarmUp) / (double)(frames - warmUp) : double.NaN,
         };
     }
 

@@ -22,6 +22,9 @@ public sealed record DesktopRunResult
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Managed bytes the main thread allocated per frame after the first 30 (NaN for shorter runs); the screenshot frame included.</summary>
+    public double AllocatedBytesPerFrame { get; init; }
+
     public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : 0;
 
     public double CpuMillisecondsPerFrame => Frames > 0 ? CpuSeconds * 1000 / Frames : 0;

@@ -35,6 +35,8 @@ public sealed class TubeRenderer : Renderer
     [NonSerialized] private Vector3[] _centres = Array.Empty<Vector3>();
     [NonSerialized] private Vector3[] _tangents = Array.Empty<Vector3>();
     [NonSerialized] private Vector3[] _frameNormals = Array.Empty<Vector3>();
+    [NonSerialized] private float[] _cos = Array.Empty<float>();
+    [NonSerialized] private float[] _sin = Array.Empty<float>();
     [NonSerialized] private int _builtSides = -1;
     [NonSerialized] private int _builtRings = -1;
 
@@ -151,6 +153,17 @@ public sealed class TubeRenderer : Renderer
     {
         int rings = samples + 2 * caps;
         int verts = rings * (around + 1);
+        if (_cos.Length != around + 1)
+        {
+            _cos = new float[around + 1];
+            _sin = new float[around + 1];
+            for (int s = 0; s <= around; s++)
+            {
+                float a = s * MathF.Tau / around;
+                _cos[s] = MathF.Cos(a);
+                _sin[s] = MathF.Sin(a);
+            }
+        }
         _mesh.SetCounts(verts, (rings - 1) * around * 6);
         int ring = 0;
         for (int j = 0; j < caps; j++)
@@ -180,10 +193,11 @@ public sealed class TubeRenderer : Renderer
         var verts = _mesh.Vertices;
         var normals = _mesh.Normals;
         var uvs = _mesh.Uvs;
+        var cos = _cos;
+        var sin = _sin;
         for (int s = 0; s <= around; s++)
         {
-            float a = s * MathF.Tau / around;
-            var radial = n * MathF.Cos(a) + b * MathF.Sin(a);
+            var radial = n * cos[s] + b * sin[s];
             verts[start + s] = c + radial * ringRadius;
             normals[start + s] = radial * cosPhi + t * sinPhi;
             uvs[start + s] = new Vector2(s / (float)around, v);
