@@ -63,6 +63,7 @@ namespace Stretchwork
                 Height = options.Height,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                ShowStats = options.Stats,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             var result = host.Run(demo is null ? null : demo.Build);
