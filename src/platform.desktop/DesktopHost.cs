@@ -122,7 +122,17 @@ public sealed class DesktopHost : IDisposable
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _engineSeconds = 0;
             _engineFrameStart = now;
-            Engine.Frame(dt, _render);
+            try
+            {
+                Engine.Frame(dt, _render);
+            }
+            catch (Exception e)
+            {
+                // Component faults are caught and logged by the engine; what reaches here is a drawing or host fault.
+                Log.Error($"Desktop: frame {frames + 1} failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+                exitCode = 1;
+                break;
+            }
             frames++;
             double frame = Stopwatch.GetElapsedTime(now).TotalSeconds;
             if (frameMs.Count < 100_000)

@@ -214,8 +214,10 @@ public sealed class ParticleSystem : Renderer
             dir = new Vector3(MathF.Cos(a) * sin, cos, MathF.Sin(a) * sin);
         }
         var offset = emitterRadius > 0f ? RandomUnit(random) * (emitterRadius * MathF.Cbrt(random.Value())) : Vector3.Zero;
-        float speed = startSpeed * (1f - Math.Clamp(speedVariation, 0f, 1f) * random.Value());
-        float life = Math.Max(1e-3f, lifetime * (1f - Math.Clamp(lifetimeVariation, 0f, 1f) * random.Value()));
+        float speed = float.IsFinite(startSpeed) ? startSpeed * (1f - Math.Clamp(speedVariation, 0f, 1f) * random.Value()) : 0f;
+        // A lifetime that is not a finite number would keep particles forever and fill the pool.
+        float baseLife = float.IsFinite(lifetime) ? lifetime : 1f;
+        float life = Math.Max(1e-3f, baseLife * (1f - Math.Clamp(lifetimeVariation, 0f, 1f) * random.Value()));
         Vector3 position = offset, velocity = dir * speed;
         if (worldSpace)
         {

@@ -106,4 +106,20 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(a, b);
         Assert.Equal(none[0], a[0]);
     }
+
+    [Fact]
+    public void BadNumbers_DoNotJamThePool()
+    {
+        var ps = Make(p => { p.emissionRate = float.NaN; p.lifetime = float.NaN; p.startSpeed = float.PositiveInfinity; p.maxParticles = 10; });
+        _w.Step(10);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.emissionRate = 60f;
+        _w.Step(120);
+        Assert.InRange(ps.ParticleCount, 1, 10);
+        foreach (var p in ps.Particles) Assert.True(float.IsFinite(p.Position.X + p.Position.Y + p.Position.Z));
+        _w.Step(1);
+        ps.Stop();
+        _w.Step(90);
+        Assert.Equal(0, ps.ParticleCount);
+    }
 }
