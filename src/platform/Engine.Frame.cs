@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
 
@@ -11,6 +12,7 @@ public sealed partial class Engine
     public void Frame(double realDeltaSeconds, Action? render = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        long frameStart = Stopwatch.GetTimestamp();
         // 1. Time
         Clock.BeginFrame(realDeltaSeconds);
         // 2. Input
@@ -19,6 +21,7 @@ public sealed partial class Engine
         // 3. Start
         RunStartPhase();
         // 4. Physics
+        long physicsStart = Stopwatch.GetTimestamp();
         int steps = 0;
         while (Clock.TryTakeFixedStep(ref steps))
         {
@@ -35,6 +38,7 @@ public sealed partial class Engine
                 Clock.InFixedStep = false;
             }
         }
+        LastPhysicsSeconds = Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
         // 5. Update
         RunUpdates();
         // 6. Routines and delayed calls
@@ -50,7 +54,14 @@ public sealed partial class Engine
         // 10. End of frame
         EndOfFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        LastFrameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
     }
+
+    /// <summary>Wall time the last <see cref="Frame"/> took, drawing included, in seconds.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Wall time of the last frame's physics steps (fixed updates, world steps, contact callbacks), in seconds.</summary>
+    public double LastPhysicsSeconds { get; private set; }
 
     private void RunUpdates()
     {
