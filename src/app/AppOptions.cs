@@ -15,6 +15,7 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool CheckAssets { get; init; }
+    public bool Stats { get; init; }
     public string? CheckAssetsDir { get; init; }
 
     public const string Usage = """
@@ -25,6 +26,7 @@ public sealed record AppOptions
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
           --demo NAME             run a demo scene instead of the game (see the demo list below)
+          --stats                 show the frame-time panel from the start (F3 toggles it)
           --data-dir DIR          where settings and logs are kept
                                   (default: $STRETCHWORK_DATA_DIR, else the user's data directory)
           --seed N                seed of the random source
@@ -44,6 +46,9 @@ public sealed record AppOptions
             {
                 case "--help" or "-h" or "-?":
                     o = o with { Help = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

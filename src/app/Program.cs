@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using Stretchwork;
 using Stretchwork.Demos;
 using Stretchwork.Platform;
+using Stretchwork.Platform.Desktop;
 using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.Services;
 
@@ -26,6 +28,7 @@ namespace Stretchwork
                 PrintUsage(Console.Out);
                 return 0;
             }
+            if (options.CheckAssets) return CheckAssets.Run(options.CheckAssetsDir, Console.Out);
             IDemo? demo = null;
             if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
             {
@@ -37,8 +40,8 @@ namespace Stretchwork
             try
             {
                 if (options.Headless) return RunHeadless(options, dataDir, demo);
-                Console.Error.WriteLine("Stretchwork: the window is not available in this build; run with --headless");
-                return 1;
+                // Until the game scene lands, the window shows the shapes demo.
+                return RunDesktop(options, dataDir, demo ?? DemoRegistry.Find("shapes"));
             }
             finally
             {
@@ -51,6 +54,24 @@ namespace Stretchwork
             w.WriteLine(AppOptions.Usage);
             w.WriteLine("Demos:");
             foreach (var d in DemoRegistry.All) w.WriteLine($"  {d.Name,-22}  {d.Description}");
+        }
+
+        private static int RunDesktop(AppOptions options, string dataDir, IDemo? demo)
+        {
+            var hostOptions = new DesktopHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                ShowStats = options.Stats,
+            };
+            using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            var result = host.Run(demo is null ? null : demo.Build);
+            if (options.Frames is not null || options.Screenshot is not null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {result.AllocatedBytesPerFrame:0} bytes allocated per frame"));
+            return result.ExitCode;
         }
 
         private static int RunHeadless(AppOptions options, string dataDir, IDemo? demo)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
 
@@ -11,6 +12,7 @@ public sealed partial class Engine
     public void Frame(double realDeltaSeconds, Action? render = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        long frameStart = Stopwatch.GetTimestamp();
         // 1. Time
         Clock.BeginFrame(realDeltaSeconds);
         // 2. Input
@@ -19,6 +21,7 @@ public sealed partial class Engine
         // 3. Start
         RunStartPhase();
         // 4. Physics
+        long physicsStart = Stopwatch.GetTimestamp();
         int steps = 0;
         while (Clock.TryTakeFixedStep(ref steps))
         {
@@ -35,6 +38,7 @@ public sealed partial class Engine
                 Clock.InFixedStep = false;
             }
         }
+        LastPhysicsSeconds = Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
         // 5. Update
         RunUpdates();
         // 6. Routines and delayed calls
@@ -50,7 +54,14 @@ public sealed partial class Engine
         // 10. End of frame
         EndOfFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        LastFrameSeconds = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
     }
+
+    /// <summary>Wall time the last <see cref="Frame"/> took, drawing included, in seconds.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Wall time of the last frame's physics steps (fixed updates, world steps, contact callbacks), in seconds.</summary>
+    public double LastPhysicsSeconds { get; private set; }
 
     private void RunUpdates()
     {
@@ -103,7 +114,7 @@ public sealed partial class Engine
         finally { list.EndWalk(); }
     }
 
-    /// <summary>Tells every enabled component that the application went to the background (true) or came back (false).</summary>
+    /// <summary>Tells every enabled component that the application went to the background (true) or came back (false); going to the background also saves changed settings.</summary>
     public void NotifyApplicationPause(bool paused)
     {
         var list = _lists[ComponentTypeInfo.PauseSlot];
@@ -119,6 +130,8 @@ public sealed partial class Engine
             }
         }
         finally { list.EndWalk(); }
+        // A game sent to the background may be killed without a quit; keep what it stored.
+        if (paused && Settings.IsDirty) Settings.Save();
     }
 
     /// <summary>Runs the quit moment of every enabled component, then saves the stored settings.</summary>

@@ -5,7 +5,9 @@ public static class DemoRegistry
 {
     public static readonly IReadOnlyList<IDemo> All = new IDemo[]
     {
+        new ShapesDemo(),
         new EmptyDemo(),
+        new SceneDataDemo(),
         new UiDemo(),
     };
 

@@ -31,6 +31,9 @@ public class Camera : Component
 
     public Color backgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
 
+    /// <summary>Top of a vertical background gradient down to <see cref="backgroundColor"/>; alpha 0 (the default) draws the flat colour.</summary>
+    public Color backgroundColorTop;
+
     /// <summary>Draw order among cameras; lower first.</summary>
     public float depth;
 

@@ -18,16 +18,22 @@ internal static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, bool> StructNeedsDeep = new();
     private static readonly object Skip = new();
 
-    public static SceneObject Clone(SceneObject source, bool asTemplate, Dictionary<object, object> map)
+    public static SceneObject Clone(SceneObject source, bool asTemplate, Dictionary<object, object> map) =>
+        CloneAll(new[] { source }, asTemplate, map)[0];
+
+    /// <summary>Copies several hierarchies as one: references between them are remapped like references inside one.</summary>
+    public static SceneObject[] CloneAll(IReadOnlyList<SceneObject> sources, bool asTemplate, Dictionary<object, object> map)
     {
         var pairs = new List<(Component From, Component To)>();
-        var root = CloneStructure(source, null, asTemplate, map, pairs);
+        var roots = new SceneObject[sources.Count];
+        // Every structure first, so that fields copied afterwards find all their targets in the map.
+        for (int i = 0; i < roots.Length; i++) roots[i] = CloneStructure(sources[i], null, asTemplate, map, pairs);
         foreach (var (from, to) in pairs)
         {
             if (from is Transform ft) ((Transform)to).CopyLocalFrom(ft);
             CopyFields(from, to, map);
         }
-        return root;
+        return roots;
     }
 
     /// <summary>A copy of a plain object outside any hierarchy, its stored fields copied as instantiation copies them (other fields as its constructor sets them).</summary>

@@ -90,6 +90,15 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void GoingToTheBackground_SavesChangedSettings()
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = _dir });
+        StoredSettings.SetInt("LevelIndex", 6);
+        host.SetPaused(true);
+        Assert.Equal(6, SettingsStore.Open(FilePath).GetInt("LevelIndex"));
+    }
+
+    [Fact]
     public void DataDirectory_PrefersCommandLineThenEnvironment()
     {
         Assert.Equal(Path.GetFullPath("/tmp/x"), DataDirectory.Resolve("/tmp/x"));

@@ -1,0 +1,32 @@
+using Stretchwork.Platform.Scenes;
+using Stretchwork.Platform.SceneData;
+
+namespace Stretchwork;
+
+/// <summary>The --check-assets command: loads every scene-data file under a directory and prints each problem.</summary>
+public static class CheckAssets
+{
+    /// <summary>Validates <paramref name="directory"/> (default: the game's assets directory); 0 when clean, 1 when anything is wrong.</summary>
+    public static int Run(string? directory, TextWriter output)
+    {
+        var dir = directory ?? DefaultDirectory();
+        var result = SceneLoader.LoadDirectory(dir, new AssetRegistry());
+        foreach (var p in result.Problems) output.WriteLine(p);
+        output.WriteLine(result.Succeeded
+            ? $"check-assets: {result.FileCount} files under {dir}: no problems"
+            : $"check-assets: {result.FileCount} files under {dir}: {result.Problems.Count} problem{(result.Problems.Count == 1 ? "" : "s")}");
+        return result.Succeeded ? 0 : 1;
+    }
+
+    /// <summary>"assets" in the working directory, else the assets/ folder of the source tree the program was built from.</summary>
+    public static string DefaultDirectory()
+    {
+        if (Directory.Exists("assets")) return "assets";
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "assets");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Stretchwork.slnx"))) return candidate;
+        }
+        return "assets";
+    }
+}

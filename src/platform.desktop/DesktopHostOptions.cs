@@ -1,0 +1,26 @@
+namespace Stretchwork.Platform.Desktop;
+
+/// <summary>How the desktop window is opened and how long it runs.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Stretchwork";
+
+    /// <summary>Window width in window units (portrait 540 × 960 by default).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Four-sample anti-aliasing.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write a PNG of the window after the last frame (<see cref="MaxFrames"/>, 60 when unset) and stop.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Show the F3 panel from the start.</summary>
+    public bool ShowStats { get; init; }
+}

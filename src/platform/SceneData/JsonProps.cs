@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Stretchwork.Platform.SceneData;
+
+/// <summary>The keys of a JSON object in order, each once: a repeated key is reported and its later values ignored.</summary>
+internal static class JsonProps
+{
+    public static List<JsonProperty> Of(FileScope s, JsonElement obj, JsonPath path)
+    {
+        var list = new List<JsonProperty>();
+        foreach (var p in obj.EnumerateObject())
+        {
+            bool repeated = false;
+            foreach (var q in list)
+            {
+                if (!string.Equals(q.Name, p.Name, StringComparison.Ordinal)) continue;
+                repeated = true;
+                break;
+            }
+            if (repeated) s.Error(path.Key(p.Name), $"duplicate key \"{p.Name}\"");
+            else list.Add(p);
+        }
+        return list;
+    }
+
+    /// <summary>The value of <paramref name="name"/>, or false when the key is absent.</summary>
+    public static bool TryGet(List<JsonProperty> props, string name, out JsonElement value)
+    {
+        foreach (var p in props)
+        {
+            if (!string.Equals(p.Name, name, StringComparison.Ordinal)) continue;
+            value = p.Value;
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
+    /// <summary>Reports every key that is not in <paramref name="allowed"/>, with a hint at the nearest allowed one.</summary>
+    public static void RejectUnknown(FileScope s, List<JsonProperty> props, JsonPath path, string what, IReadOnlyList<string> allowed)
+    {
+        foreach (var p in props)
+        {
+            bool known = false;
+            foreach (var a in allowed)
+                if (string.Equals(a, p.Name, StringComparison.Ordinal)) { known = true; break; }
+            if (!known)
+                s.Error(path.Key(p.Name), $"unknown key \"{p.Name}\" in {what}; expected {Suggest.List(allowed)}{Suggest.Closest(p.Name, allowed)}");
+        }
+    }
+
+    /// <summary>A required string value, reported when missing or not a string.</summary>
+    public static string? RequireString(FileScope s, List<JsonProperty> props, JsonPath path, string key, string what)
+    {
+        if (!TryGet(props, key, out var v))
+        {
+            s.Error(path, $"{what} needs a \"{key}\"");
+            return null;
+        }
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
+        {
+            s.Error(path.Key(key), $"expected a non-empty text in quotes, found {FieldKind.Describe(v)}");
+            return null;
+        }
+        return v.GetString();
+    }
+}

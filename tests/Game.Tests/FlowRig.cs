@@ -1,0 +1,51 @@
+using Corvel;
+using Stretchwork.Platform.Hosting;
+
+namespace Game.Tests;
+
+/// <summary>The signals and shared game state of the game flow, each raise noted in <see cref="Raised"/>.</summary>
+internal sealed class FlowRig : IDisposable
+{
+    public static readonly string[] AllFields =
+    {
+        "OnGameplayStart", "OnLevelWin", "OnLevelFail", "OnLevelRetry",
+        "TrackLevelProgressionFail", "TrackLevelProgressionStarted", "onChangeGameStateEvent", "gameStateVariable",
+    };
+
+    private readonly Dictionary<string, object> _assets = new();
+
+    public FlowRig(EngineOptions? options = null)
+    {
+        Host = new HeadlessHost(options ?? new EngineOptions { RethrowExceptions = true, Seed = 1 });
+        StateChanged = new GameStateSignal { Name = "onChangeGameStateEvent" };
+        State = new SharedGameState { Name = "gameState", ChangeSignal = StateChanged };
+        foreach (var name in AllFields[..6])
+        {
+            var s = new Signal { Name = name };
+            s.AddListener(() => Raised.Add(name));
+            _assets[name] = s;
+        }
+        _assets["onChangeGameStateEvent"] = StateChanged;
+        _assets["gameStateVariable"] = State;
+        StateChanged.AddListener(s => States.Add(s));
+    }
+
+    public HeadlessHost Host { get; }
+    public GameStateSignal StateChanged { get; }
+    public SharedGameState State { get; }
+    public List<string> Raised { get; } = new();
+    public List<GameState> States { get; } = new();
+
+    public Signal Signal(string name) => (Signal)_assets[name];
+
+    /// <summary>Adds a game manager with every reference but <paramref name="omit"/> assigned.</summary>
+    public T Add<T>(SceneObject on, bool showLosePanel = false, params string[] omit) where T : BaseGameManager, new() =>
+        on.AddComponent<T>(c =>
+        {
+            foreach (var name in AllFields)
+                if (Array.IndexOf(omit, name) < 0) c.Set(name, _assets[name]);
+            c.shouldShowLosePanel = showLosePanel;
+        });
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,63 @@
+using Stretchwork;
+
+namespace Stretchwork.Tests;
+
+public sealed class CheckAssetsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-check-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static string ShippedAssets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Stretchwork.slnx"))) return Path.Combine(d.FullName, "assets");
+        throw new DirectoryNotFoundException("the source tree's assets/ folder was not found above " + AppContext.BaseDirectory);
+    }
+
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try { return (App.Run(args), output.ToString()); }
+        finally { Console.SetOut(old); }
+    }
+
+    [Fact]
+    public void ShippedAssets_HaveNoProblems()
+    {
+        var (code, output) = Run("--check-assets", ShippedAssets());
+        Assert.True(code == 0, output);
+        Assert.Contains(": no problems", output);
+        Assert.DoesNotContain("0 files", output);
+    }
+
+    [Fact]
+    public void EveryProblem_IsPrintedWithFileAndPath_AndTheExitCodeIsOne()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
+        File.WriteAllText(Path.Combine(_dir, "values.json"), """{ "assets": [{ "type": "SharedInt", "name": "coins", "value": "many" }] }""");
+        File.WriteAllText(Path.Combine(_dir, "levels", "one.json"), """{ "template": { "name": "One", "layer": "Nowhere" } }""");
+        File.WriteAllText(Path.Combine(_dir, "notes.txt"), "not scene data");
+        var (code, output) = Run("--check-assets", _dir);
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var root = _dir.Replace('\\', '/');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith($"{root}/levels/one.json:$.template.layer: unknown layer \"Nowhere\"", lines[0]);
+        Assert.StartsWith($"{root}/values.json:$.assets[0].value: expected a whole number (int)", lines[1]);
+        Assert.Equal($"check-assets: 2 files under {_dir}: 2 problems", lines[2]);
+    }
+
+    [Fact]
+    public void MissingDirectory_IsAProblem()
+    {
+        var (code, output) = Run("--check-assets", Path.Combine(_dir, "absent"));
+        Assert.Equal(1, code);
+        Assert.Contains("no such directory", output);
+    }
+}

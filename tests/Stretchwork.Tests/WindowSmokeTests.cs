@@ -1,0 +1,48 @@
+namespace Stretchwork.Tests;
+
+/// <summary>The game in a real window: renders the demo scene, writes a screenshot, and the picture shows the scene.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>Pixels in the arms' coral (lit or shaded): red leads, green about half of it, little blue.</summary>
+    private static bool IsArmColour((byte R, byte G, byte B, byte A) p) =>
+        p.R >= 110 && p.G >= p.R * 0.22f && p.G <= p.R * 0.6f && p.B <= p.R * 0.38f;
+
+    [WindowFact]
+    public void ShapesDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms()
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        var (code, output) = WindowRunner.Run(
+            new[] { "--demo", "shapes", "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir },
+            TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        Assert.Contains("rendered 30 frames", output);
+        Assert.DoesNotContain("error", output, StringComparison.OrdinalIgnoreCase);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
+
+        var png = PngImage.Read(shot);
+        Assert.Equal(540, png.Width);
+        Assert.Equal(960, png.Height);
+
+        double sum = 0, sumSq = 0;
+        int arm = 0, n = png.Width * png.Height;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var p = png[x, y];
+                double lum = 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
+                sum += lum;
+                sumSq += lum * lum;
+                if (IsArmColour(p)) arm++;
+            }
+        double mean = sum / n, variance = sumSq / n - mean * mean;
+        Assert.True(variance > 60, $"the screenshot looks blank: luminance variance {variance:0.0} around {mean:0.0}");
+        Assert.True(arm > 500, $"only {arm} pixels have the arms' colour");
+    }
+}
