@@ -4,6 +4,7 @@ using Stretchwork.Platform.Audio;
 using Stretchwork.Platform.Desktop.Audio;
 using Stretchwork.Platform.Desktop.Input;
 using Stretchwork.Platform.Desktop.Rendering;
+using Stretchwork.Platform.Desktop.UI;
 using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.Desktop;
@@ -19,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopPointerSource _pointer = new();
     private readonly Action _render;
     private SceneRenderer? _renderer;
+    private InterfacePainter? _interface;
     private DebugOverlay? _stats;
     private bool _quitRequested;
     private bool _paused;
@@ -48,6 +50,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The 3D renderer; null before <see cref="Run"/> opens the window.</summary>
     public SceneRenderer? Renderer => _renderer;
 
+    /// <summary>The interface painter (canvases, after the scene and before the overlay painters); null before <see cref="Run"/> opens the window.</summary>
+    public InterfacePainter? Interface => _interface;
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
@@ -73,6 +78,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 160);
             _renderer = new SceneRenderer();
+            _interface = new InterfacePainter();
+            _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
             Engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
             UpdateScreen();
@@ -84,6 +91,8 @@ public sealed class DesktopHost : IDisposable
             Engine.NotifyApplicationQuit();
             // Close the sound card before the window; the silent device keeps sources working if anything still plays.
             Engine.GetSystem<AudioSystem>()?.UseDeviceOrSilence(static () => new SilentAudioDevice());
+            _interface?.Dispose();
+            _interface = null;
             _renderer?.Dispose();
             _renderer = null;
             Raylib.CloseWindow();
@@ -167,6 +176,8 @@ public sealed class DesktopHost : IDisposable
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
         _renderer!.Render(Engine, pw, ph);
         var context = new OverlayContext(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pw, ph, _renderer.Textures);
+        try { _interface!.Paint(context); }
+        catch (Exception e) { Log.Error($"Desktop: the interface painter failed: {e.Message}"); }
         for (int i = 0; i < OverlayPainters.Count; i++)
         {
             try { OverlayPainters[i].Paint(context); }

@@ -30,9 +30,18 @@ public sealed class UiDemo : IDemo
         cameraObject.Transform.LookAt(Vector3.Zero);
         var camera = cameraObject.AddComponent<Camera>(c => c.backgroundColor = new Color(0.93f, 0.88f, 0.8f, 1f));
 
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+        var floor = new SceneObject("Floor");
+        floor.Transform.LocalScale = new Vector3(12f, 1f, 12f);
+        floor.AddComponent<MeshRenderer>(r => { r.shape = PrimitiveShape.Plane; r.SharedMaterial = new Material("Lit") { Name = "Floor", color = new Color(0.86f, 0.76f, 0.6f) }; });
+
         // A target that circles the camera: in front, off to the right, behind, off to the left.
         var target = new SceneObject("Orbiter");
+        target.Transform.LocalScale = new Vector3(0.8f);
         target.AddComponent<Orbit>();
+        target.AddComponent<MeshRenderer>(r => { r.shape = PrimitiveShape.Sphere; r.SharedMaterial = new Material("Lit") { Name = "Target", color = Accent }; });
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;

@@ -62,6 +62,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Counts of the last frame (draw calls, triangles).</summary>
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Called inside each camera's 3D pass after the scene's objects, with the camera (world-space interface draws here).</summary>
+    public Action<Engine, EngineCamera>? WorldOverlay { get; set; }
+
     /// <summary>GPU copies of textures; the interface painter may use it too.</summary>
     public TextureCache Textures { get; } = new();
 
@@ -186,6 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ActiveTextureSlot(0);
             }
         }
+        WorldOverlay?.Invoke(engine, cam);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
     }

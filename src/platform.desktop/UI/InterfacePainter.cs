@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stretchwork.Platform.UI;
+using EngineCamera = Stretchwork.Platform.Rendering.Camera;
 using EngineColor = Stretchwork.Platform.Rendering.Color;
 using EngineMaterial = Stretchwork.Platform.Rendering.Material;
 using EngineBlend = Stretchwork.Platform.Rendering.BlendMode;
@@ -9,17 +10,18 @@ namespace Stretchwork.Platform.Desktop.UI;
 
 /// <summary>Draws the interface's draw lists with raylib: world-space canvases among the 3D objects, the others over the scene.</summary>
 /// <remarks>
-/// Per frame, call <see cref="DrawWorldSpace(Engine)"/> inside the 3D pass (between BeginMode3D and EndMode3D)
-/// and <see cref="DrawScreenSpace(Engine)"/> after it; both read one set of draw lists, built once per engine
-/// frame. Textures are uploaded from their pixels when first drawn and again when their version changes;
+/// The desktop host owns one: the scene renderer calls <see cref="DrawWorldSpace(Engine, EngineCamera)"/> inside
+/// each camera's 3D pass, and the host calls <see cref="Paint"/> after the scene. Elsewhere, call
+/// <see cref="DrawWorldSpace(Engine)"/> inside a 3D pass and <see cref="DrawScreenSpace(Engine)"/> after it; all
+/// read one set of draw lists, built once per engine frame. Textures are uploaded from their pixels when first drawn and again when their version changes;
 /// text uses a TrueType font found through fontconfig (raylib's built-in font otherwise), measured glyph by
 /// glyph; materials with the "UI/Fade" shader draw the iris cover that reads "_Progress". Everything blends
 /// with premultiplied alpha. Create it after the window; it holds GPU resources until disposed. Drawing
 /// allocates nothing per frame once textures and fonts are loaded.
 /// </remarks>
-public sealed class InterfacePainter : IDisposable
+public sealed class InterfacePainter : IOverlayPainter, IDisposable
 {
-    private readonly TextureCache _textures = new();
+    private readonly PremultipliedTextures _textures = new();
     private readonly FontCache _fonts;
     private readonly TextLayout _layout = new();
     private FadeShader? _fade;
@@ -38,7 +40,7 @@ public sealed class InterfacePainter : IDisposable
     /// <summary>The TrueType file text is drawn with; null when raylib's built-in font is used.</summary>
     public string? FontFile { get; }
 
-    /// <summary>From engine world coordinates (left-handed, z forward) to raylib's 3D space; mirrors z by default. The host sets it to match its 3D renderer.</summary>
+    /// <summary>From engine world coordinates (left-handed, z forward) to raylib's 3D space; mirrors z, as the scene renderer does.</summary>
     public Matrix4x4 WorldToDraw { get; set; } = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>Number of textures held on the GPU.</summary>
@@ -46,6 +48,13 @@ public sealed class InterfacePainter : IDisposable
 
     /// <summary>Draws the world-space canvases of <paramref name="engine"/>; call inside the 3D pass.</summary>
     public void DrawWorldSpace(Engine engine) => DrawWorldSpace(ListsOf(engine));
+
+    /// <summary>Draws the world-space canvases of <paramref name="engine"/> in the 3D pass of <paramref name="camera"/> (every camera sees them).</summary>
+    public void DrawWorldSpace(Engine engine, EngineCamera camera) => DrawWorldSpace(ListsOf(engine));
+
+    /// <summary>Draws the screen-space canvases over the scene, mapping the engine's pixels onto the window's 2D units.</summary>
+    public void Paint(in OverlayContext context) =>
+        DrawScreenSpace(ListsOf(context.Engine), new Vector2(context.PixelWidth, context.PixelHeight), new Vector2(context.ScreenWidth, context.ScreenHeight));
 
     /// <summary>Draws the screen-space canvases of <paramref name="engine"/> over the whole drawing surface; call after the 3D pass.</summary>
     public void DrawScreenSpace(Engine engine)

@@ -4,13 +4,13 @@ using EngineFilter = Stretchwork.Platform.Rendering.TextureFilter;
 
 namespace Stretchwork.Platform.Desktop.UI;
 
-/// <summary>GPU copies of engine textures, uploaded on first use and again whenever a texture's version changes.</summary>
+/// <summary>The interface's GPU copies of engine textures, premultiplied, uploaded on first use and again whenever a texture's version changes.</summary>
 /// <remarks>
 /// Pixels are uploaded premultiplied by their alpha (the interface blends premultiplied, so filtering
-/// never darkens edges), with mipmaps for textures larger than 64 pixels. Copies of destroyed textures
-/// are released by <see cref="Sweep"/>.
+/// never darkens edges), with mipmaps for textures larger than 64 pixels; the 3D renderer keeps its own
+/// straight-alpha copies. Copies of destroyed textures are released by <see cref="Sweep"/>.
 /// </remarks>
-internal sealed class TextureCache : IDisposable
+internal sealed class PremultipliedTextures : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _dead = new();
