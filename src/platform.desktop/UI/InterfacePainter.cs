@@ -29,6 +29,8 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
     private long _builtFrame = -1;
     private IReadOnlyList<UIDrawList> _lists = Array.Empty<UIDrawList>();
     private bool _disposed;
+    // Framebuffer pixels per raylib 2D unit in the current screen pass (above 1 on high-DPI windows).
+    private float _dpi = 1f;
 
     /// <summary>Creates a painter drawing text with <paramref name="fontFile"/>, or with the system font fontconfig finds when null.</summary>
     public InterfacePainter(string? fontFile = null)
@@ -105,6 +107,7 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!(screenPixels.X > 0f) || !(screenPixels.Y > 0f)) return;
         var map = new ScreenMap(surfaceSize.X / screenPixels.X, surfaceSize.Y / screenPixels.Y, screenPixels.Y);
+        _dpi = surfaceSize.X > 0f ? screenPixels.X / surfaceSize.X : 1f;
         Rlgl.DrawRenderBatchActive();
         // Mirrored or flipped elements turn their triangles around; nothing of the interface is ever culled.
         Rlgl.DisableBackfaceCulling();
@@ -276,7 +279,7 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
             normal.X, normal.Y, normal.Z, 0f,
             d0.X, d0.Y, d0.Z, 1f);
         // World text has no pixel size to go by; a large rasterisation keeps it sharp up close.
-        var font = _fonts.For(world ? 96f : cmd.FontSize * unit);
+        var font = _fonts.For(world ? 96f : cmd.FontSize * unit * _dpi);
         var c = Premultiplied(cmd.TextColor * tint);
         // rlgl applies the pushed matrix to each vertex as it is added, so no flush is needed around it.
         Rlgl.PushMatrix();
