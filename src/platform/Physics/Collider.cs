@@ -32,7 +32,6 @@ public abstract class Collider : Component
     internal int _id;
     internal int _listIndex = -1;
     internal int _triggerIndex = -1;
-    internal long _attachStep;
     internal int _attachVersion;
     internal RopeCollider? _ropeCollider;
     internal RopeSolver? _solverGroup;

@@ -70,6 +70,9 @@ internal sealed class PhysicsBody
     public float AppliedFriction = float.NaN;
     public float AppliedBounce = float.NaN;
     public bool MassDirty = true;
+    // Velocities as they were before the last step: a new contact reports the speed of the impact.
+    public Vector3 VelocityBefore;
+    public Vector3 AngularVelocityBefore;
     public bool ReportedNaN;
 
     public Vector3 Position => Body.Position.ToNumerics();

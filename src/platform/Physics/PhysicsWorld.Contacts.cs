@@ -9,9 +9,11 @@ namespace Stretchwork.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // A collider whose shape was rebuilt or moved to another body makes its contacts again only after
-    // the broad phase has seen it; for this many steps a missing contact of it does not count as ended.
-    private const int ReattachGraceSteps = 2;
+    // A collision counts as ended only when its colliders have not touched for this many steps (or at
+    // once when one of them leaves the world). Touching contacts come and go for a step or two on
+    // landing, and a collider moved to another body makes its contacts again only after the broad
+    // phase has seen it; neither is a new contact.
+    private const int CollisionEndSteps = 4;
 
     private enum ContactKind : byte
     {
@@ -67,7 +69,8 @@ public sealed partial class PhysicsWorld
 
         foreach (ref var cd in _world.RawData.ActiveContacts)
         {
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // Touching now, or pushed apart by the solver in this step (a contact predicted for a fast impact).
+            if ((cd.UsageMask & 0xFFu) == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var c1) || !_byShape.TryGetValue(cd.Key.Key2, out var c2)) continue;
             TouchCollision(c1, c2, ref cd, step);
         }
@@ -77,7 +80,7 @@ public sealed partial class PhysicsWorld
         {
             ref var p = ref pairs[i];
             if (p.LastSeen == step) continue;
-            if (!p.Trigger && (InGrace(p.A, step) || InGrace(p.B, step)) && p.A._shape is not null && p.B._shape is not null) continue;
+            if (!p.Trigger && step - p.LastSeen < CollisionEndSteps && p.A._shape is not null && p.B._shape is not null) continue;
             _events.Add(new ContactEvent
             {
                 Kind = p.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit,
@@ -98,8 +101,6 @@ public sealed partial class PhysicsWorld
             pairs = CollectionsMarshal.AsSpan(_pairs);
         }
     }
-
-    private static bool InGrace(Collider c, long step) => step - c._attachStep <= ReattachGraceSteps;
 
     private void FindTriggerOverlaps(Collider trigger, long step)
     {
@@ -182,7 +183,7 @@ public sealed partial class PhysicsWorld
         bool first = true;
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((cd.UsageMask & (0x11u << k)) == 0) continue;
             ref var contact = ref ContactAt(ref cd, k);
             var r1 = contact.RelativePosition1.ToNumerics();
             var r2 = contact.RelativePosition2.ToNumerics();
@@ -191,10 +192,9 @@ public sealed partial class PhysicsWorld
             var n = contact.Normal.ToNumerics(); // from body 1 toward body 2
             if (first)
             {
-                // Velocity of body 2's point relative to body 1's point.
-                var v1 = body1.Velocity.ToNumerics() + Vector3.Cross(body1.AngularVelocity.ToNumerics(), r1);
-                var v2 = body2.Velocity.ToNumerics() + Vector3.Cross(body2.AngularVelocity.ToNumerics(), r2);
-                relative = v2 - v1;
+                // Velocity of body 2's point relative to body 1's point; for a new contact, as it was before the impact.
+                bool impact = kind == ContactKind.CollisionEnter;
+                relative = PointVelocity(c2._body, r2, impact) - PointVelocity(c1._body, r1, impact);
                 first = false;
             }
             float separation = Vector3.Dot(onB - onA, n);
@@ -213,6 +213,13 @@ public sealed partial class PhysicsWorld
             PointCount = _eventPoints.Count - start,
             RelativeVelocity = swapped ? -relative : relative,
         });
+    }
+
+    private static Vector3 PointVelocity(PhysicsBody body, Vector3 r, bool before)
+    {
+        if (before && body.Kind == BodyKind.Dynamic)
+            return body.VelocityBefore + Vector3.Cross(body.AngularVelocityBefore, r);
+        return body.Velocity + Vector3.Cross(body.AngularVelocity, r);
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)

@@ -15,6 +15,12 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !(dt > 0f)) return;
         PrepareStep(dt);
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var b = _dynamic[i];
+            b.VelocityBefore = b.Body.Velocity.ToNumerics();
+            b.AngularVelocityBefore = b.Body.AngularVelocity.ToNumerics();
+        }
         _world.Step(dt, multiThread: false);
         _steps++;
         FinishStep(dt);

@@ -175,7 +175,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         BuildShape(c, body);
         body.Colliders.Add(c);
         c._body = body;
-        c._attachStep = _steps;
         c._attachVersion++;
         body.MassDirty = true;
     }
@@ -233,7 +232,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         _byShape.Remove(old.ShapeId);
         BuildShape(c, body);
-        c._attachStep = _steps;
         c._attachVersion++;
         body.MassDirty = true;
     }

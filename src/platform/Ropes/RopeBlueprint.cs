@@ -31,7 +31,7 @@ public sealed class RopeBlueprint : Asset
     public float damping = 0.5f;
 
     /// <summary>Velocity the particles lose per second, as a rate; calms swinging.</summary>
-    public float drag = 0.5f;
+    public float drag = 1f;
 
     /// <summary>Friction coefficient of the particles' contacts with colliders.</summary>
     public float friction = 0.4f;
