@@ -9,11 +9,11 @@ namespace Stretchwork.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // A collision counts as ended only when its colliders have not touched for this many steps (or at
-    // once when one of them leaves the world). Touching contacts come and go for a step or two on
-    // landing, and a collider moved to another body makes its contacts again only after the broad
-    // phase has seen it; neither is a new contact.
-    private const int CollisionEndSteps = 4;
+    // A collision ends when its colliders' surfaces are farther apart than this (or at once when one
+    // of them leaves the world). The solver's contacts come and go while a body settles, stopped a
+    // little short by a contact predicted for its fall, and a collider moved to another body makes
+    // its contacts again only a step or two later; none of these is a new contact.
+    private const float CollisionEndGap = 0.02f;
 
     private enum ContactKind : byte
     {
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         {
             ref var p = ref pairs[i];
             if (p.LastSeen == step) continue;
-            if (!p.Trigger && step - p.LastSeen < CollisionEndSteps && p.A._shape is not null && p.B._shape is not null) continue;
+            if (!p.Trigger && p.A._shape is not null && p.B._shape is not null && StillTouching(p.A, p.B)) continue;
             _events.Add(new ContactEvent
             {
                 Kind = p.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit,
@@ -100,6 +100,16 @@ public sealed partial class PhysicsWorld
             _pairs.RemoveAt(last);
             pairs = CollectionsMarshal.AsSpan(_pairs);
         }
+    }
+
+    private static bool StillTouching(Collider a, Collider b)
+    {
+        var ba = a._body!.Body;
+        var bb = b._body!.Body;
+        if (!NarrowPhase.Distance(a._shape!, b._shape!, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                out _, out _, out _, out float distance))
+            return true;
+        return distance <= CollisionEndGap;
     }
 
     private void FindTriggerOverlaps(Collider trigger, long step)

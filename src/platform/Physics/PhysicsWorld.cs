@@ -41,8 +41,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world = new World
         {
             AllowDeactivation = false,
-            SubstepCount = 8,
-            SolverIterations = (8, 4),
+            // Many short substeps with few iterations each: a rope pulled to several times its rest
+            // length stays calm (its sideways stiffness grows with the pull), and it costs less than
+            // fewer substeps with more iterations.
+            SubstepCount = 16,
+            SolverIterations = (4, 2),
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             NarrowPhaseFilter = null,
         };

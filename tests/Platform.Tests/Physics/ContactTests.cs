@@ -132,7 +132,7 @@ public class ContactTests : IDisposable
         box.GetComponent<BoxCollider>()!.size = new Vector3(0.32f, 0.3f, 0.32f);
         _w.Step(30);
         Assert.Equal(enters, groundLog.Count("collision enter hand"));
-        Assert.Equal(0, groundLog.Count("collision exit hand") - (enters - 1));
+        Assert.Equal(enters - 1, groundLog.Count("collision exit hand"));
     }
 
     [Fact]
