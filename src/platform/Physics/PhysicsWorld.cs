@@ -400,6 +400,35 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal Collider? ColliderOf(ulong shapeId) => _byShape.GetValueOrDefault(shapeId);
 
+    /// <summary>A hash of every body's position, orientation and velocities, bit for bit (for determinism checks).</summary>
+    internal ulong ComputeStateHash()
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var body in _world.RigidBodies)
+        {
+            ref var d = ref body.Data;
+            h = Mix(h, d.Position.X); h = Mix(h, d.Position.Y); h = Mix(h, d.Position.Z);
+            h = Mix(h, d.Orientation.X); h = Mix(h, d.Orientation.Y); h = Mix(h, d.Orientation.Z); h = Mix(h, d.Orientation.W);
+            h = Mix(h, d.Velocity.X); h = Mix(h, d.Velocity.Y); h = Mix(h, d.Velocity.Z);
+            h = Mix(h, d.AngularVelocity.X); h = Mix(h, d.AngularVelocity.Y); h = Mix(h, d.AngularVelocity.Z);
+        }
+        return h;
+
+        static ulong Mix(ulong hash, float value)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(value);
+            for (int i = 0; i < 4; i++)
+            {
+                hash ^= (bits >> (8 * i)) & 0xFF;
+                hash *= 1099511628211UL;
+            }
+            return hash;
+        }
+    }
+
+    /// <summary>Number of bodies in the physics world, rope particles included.</summary>
+    internal int BodyCount => _world.RigidBodies.Count;
+
     public override void Dispose()
     {
         if (_disposed) return;
