@@ -8,8 +8,8 @@ namespace Stretchwork.Platform.Physics;
 /// <remarks>
 /// Triggers never make contacts (their overlaps are found separately). Rope particles touch only
 /// colliders that carry an enabled <see cref="RopeCollider"/>, never their own solver's colliders
-/// (the character they belong to) or the colliders they are pinned to, and never particles of
-/// their own solver.
+/// (the character they belong to) or what their rope is pinned to, and never particles of their
+/// own solver.
 /// </remarks>
 internal sealed class CollisionFilter : IBroadPhaseFilter
 {
@@ -33,6 +33,6 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         var ropeCollider = collider._ropeCollider;
         if (ropeCollider is null) return false;
         if (ReferenceEquals(collider._solverGroup, particle.Solver)) return false;
-        return !particle.Rope.IsPinnedTo(particle.IndexInRope, ropeCollider);
+        return !particle.Rope.IsPinnedTo(collider);
     }
 }

@@ -25,6 +25,8 @@ public sealed partial class Rope
         public int ConstraintIndex;
         public RopeParticle Particle = null!;
         public RopeCollider Collider = null!;
+        // The collider the rope collider stood for at the last step, if any.
+        public Collider? PinnedCollider;
         public Vector3 Offset;
         public float Compliance;
         public float BreakThreshold;
@@ -40,14 +42,19 @@ public sealed partial class Rope
         }
     }
 
-    /// <summary>True when particle <paramref name="indexInRope"/> is pinned to <paramref name="collider"/> (pinned particles do not collide with it).</summary>
-    internal bool IsPinnedTo(int indexInRope, RopeCollider collider)
+    /// <summary>True when the rope is pinned to <paramref name="collider"/> or to another collider of the same rigid body.</summary>
+    /// <remarks>
+    /// A rope does not collide with what it is pinned to: its particles next to the pin would push the
+    /// collider away while the pin drags them after it.
+    /// </remarks>
+    internal bool IsPinnedTo(Collider collider)
     {
         var bindings = _bindings;
         for (int i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
-            if (b.Particle.IndexInRope == indexInRope && ReferenceEquals(b.Collider, collider)) return true;
+            if (ReferenceEquals(b.Collider, collider._ropeCollider)) return true;
+            if (b.PinnedCollider?._body is { Owner: not null } body && ReferenceEquals(body, collider._body)) return true;
         }
         return false;
     }
@@ -143,6 +150,7 @@ public sealed partial class Rope
         if (rc.IsAlive() && rc.IsActiveAndEnabled)
         {
             var collider = rc.Collider;
+            b.PinnedCollider = collider;
             if (collider is not null && collider._body is { Removed: false } body)
             {
                 var scaled = b.Offset * collider._scale;
