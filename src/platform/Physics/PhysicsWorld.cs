@@ -400,6 +400,31 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal Collider? ColliderOf(ulong shapeId) => _byShape.GetValueOrDefault(shapeId);
 
+    private readonly List<Jitter2.Dynamics.Arbiter> _arbiters = new(8);
+
+    /// <summary>Ends the contacts between <paramref name="collider"/> and rope particles (of <paramref name="rope"/> only, when given).</summary>
+    /// <remarks>
+    /// The collision filter decides only whether a contact starts; one that exists goes on until the
+    /// shapes part. When the filter's answer changes (a rope collider is switched off, a rope is pinned
+    /// to the collider) the contacts are ended here.
+    /// </remarks>
+    internal void EndParticleContacts(Collider collider, Rope? rope)
+    {
+        if (_disposed || collider._body is not { Removed: false } body || collider._shape is not { } shape) return;
+        var jb = body.Body;
+        _arbiters.Clear();
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
+            if (other.Tag is not RopeParticle particle || (rope is not null && !ReferenceEquals(particle.Rope, rope))) continue;
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Key.Key1 != shape.ShapeId && data.Key.Key2 != shape.ShapeId) continue;
+            _arbiters.Add(arbiter);
+        }
+        foreach (var arbiter in _arbiters) _world.Remove(arbiter);
+        _arbiters.Clear();
+    }
+
     /// <summary>A hash of every body's position, orientation and velocities, bit for bit (for determinism checks).</summary>
     internal ulong ComputeStateHash()
     {

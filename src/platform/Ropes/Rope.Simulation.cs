@@ -126,6 +126,8 @@ public sealed partial class Rope
                     }
                     continue;
                 }
+                if ((pin.Collider.collider.OrNull() ?? pin.Collider.SceneObject.GetComponent<Collider>()) is { } pinned)
+                    world.EndParticleContacts(pinned, this);
                 _bindings.Add(new PinBinding
                 {
                     Batch = batch,

@@ -39,7 +39,11 @@ public sealed class RopeCollider : Component
     protected override void OnDisable()
     {
         var c = collider.OrNull() ?? SceneObject.GetComponent<Collider>();
-        if (c is not null && ReferenceEquals(c._ropeCollider, this)) c._ropeCollider = null;
+        if (c is not null && ReferenceEquals(c._ropeCollider, this))
+        {
+            c._ropeCollider = null;
+            c._world?.EndParticleContacts(c, null);
+        }
         if (_anchor is { } anchor)
         {
             _anchor = null;
