@@ -11,7 +11,8 @@ namespace Stretchwork.Platform.Physics;
 /// An enabled collider belongs to the nearest enabled <see cref="RigidBody"/> among its object and its
 /// parents and moves with it. With none, it is moved by its own transform: it pushes dynamic bodies as a
 /// moving kinematic body would, with the velocity of its displacement per physics step. Changes to the
-/// shape fields take effect at the next physics step.
+/// shape fields take effect at the next physics step. A collider on a rigid body keeps the place and
+/// scale it had on the body when it joined it, until it is re-parented or enabled again.
 /// </remarks>
 public abstract class Collider : Component
 {

@@ -86,8 +86,10 @@ public sealed partial class PhysicsWorld
     {
         var source = body.Source!;
         var inverse = Quaternion.Conjugate(source.Rotation);
-        var p = Vector3.Transform(c.Transform.Position - source.Position, inverse);
-        return Vector3.DistanceSquared(p, c._localPosition) < 1e-10f;
+        var t = c.Transform;
+        var p = Vector3.Transform(t.Position - source.Position, inverse);
+        var q = inverse * t.Rotation;
+        return Vector3.DistanceSquared(p, c._localPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c._localRotation)) > 1f - 1e-6f;
     }
 
     private void SyncShapes()

@@ -163,4 +163,16 @@ public class RigidBodyTests : IDisposable
         Assert.InRange(child.Transform.Position.Y, 0.19f, 0.21f);
         Assert.True(rb.Velocity.Length() < 1e-3f, $"the box should rest, moves at {rb.Velocity.Length()}");
     }
+
+    [Fact]
+    public void BodyLongAtRest_StillFeelsAChangeAtOnce_NothingFallsAsleep()
+    {
+        PhysicsScene.Ground();
+        var rb = PhysicsScene.DynamicBox("box", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        _w.Step(600);
+        Assert.True(rb.Velocity.Length() < 1e-4f);
+        PhysicsWorld.Of(_w.Engine).Gravity = new Vector3(0f, 9.81f, 0f);
+        _w.Step(10);
+        Assert.True(rb.Transform.Position.Y > 0.3f, $"a box resting for 10 s should rise at once when gravity flips, is at {rb.Transform.Position.Y}");
+    }
 }
