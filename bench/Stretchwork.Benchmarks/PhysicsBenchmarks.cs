@@ -25,15 +25,19 @@ public class PhysicsBenchmarks
     private PhysicsWorld _physics = null!;
     private World _bare = null!;
 
+    /// <summary>Both hands locked on holds, or the right one dropped and dangling as a free body.</summary>
+    [Params(false, true)]
+    public bool RightHandFree { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(new EngineOptions { Seed = 1 });
-        BuildGameplayWorld();
+        BuildGameplayWorld(RightHandFree);
         _physics = PhysicsWorld.Of(_host.Engine);
-        _host.Step(120);
+        _host.Step();
         _bare = MirrorWorld(_physics._world);
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 240; i++)
         {
             _physics.FixedStep(Dt);
             _physics.AfterFixedStep(Dt);
@@ -64,8 +68,8 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 10; i++) _bare.Step(Dt, multiThread: false);
     }
 
-    /// <summary>The character hanging with its left hand locked on a hold and its right hand free, over a desk of boxes.</summary>
-    internal static CharacterRig BuildGameplayWorld()
+    /// <summary>The character hanging from its hands over a desk of boxes; optionally its right hand dropped.</summary>
+    internal static CharacterRig BuildGameplayWorld(bool rightHandFree)
     {
         for (int i = 0; i < 30; i++)
         {
@@ -87,6 +91,7 @@ public class PhysicsBenchmarks
             WithHands = true,
             LockHands = true,
         }.Build();
+        if (!rightHandFree) return rig;
         var right = rig.RightHand!;
         var rb = right.AddComponent<RigidBody>();
         right.AddComponent<RopeRigidBody>();
@@ -132,9 +137,10 @@ public class PhysicsBenchmarks
             BroadPhaseFilter = new BareFilter(),
         };
         var character = new object();
-        var copies = new Dictionary<JBody, JBody>();
+        var copies = new Dictionary<JBody, JBody> { [source.NullBody] = world.NullBody };
         foreach (var body in source.RigidBodies)
         {
+            if (ReferenceEquals(body, source.NullBody)) continue;
             var copy = world.CreateRigidBody();
             bool trigger = false;
             foreach (var shape in body.Shapes)
@@ -165,6 +171,7 @@ public class PhysicsBenchmarks
         var done = new HashSet<Constraint>();
         foreach (var body in source.RigidBodies)
         {
+            if (ReferenceEquals(body, source.NullBody)) continue;
             foreach (var constraint in body.Constraints)
             {
                 if (!done.Add(constraint)) continue;
