@@ -68,6 +68,22 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 10; i++) _bare.Step(Dt, multiThread: false);
     }
 
+    /// <summary>Counts the contact moments it hears, so that the benchmark delivers them.</summary>
+    private sealed class ContactCounter : Component
+    {
+        public int Count;
+
+        protected override void OnCollisionEnter(Collision collision) => Count += collision.ContactCount;
+
+        protected override void OnCollisionStay(Collision collision) => Count += collision.ContactCount;
+
+        protected override void OnCollisionExit(Collision collision) => Count++;
+
+        protected override void OnTriggerEnter(Collider other) => Count++;
+
+        protected override void OnTriggerExit(Collider other) => Count++;
+    }
+
     /// <summary>The character hanging from its hands over a desk of boxes; optionally its right hand dropped.</summary>
     internal static CharacterRig BuildGameplayWorld(bool rightHandFree)
     {
@@ -77,12 +93,14 @@ public class PhysicsBenchmarks
             box.Transform.Position = new Vector3(-4.5f + (i % 10) * 1f, -0.25f - (i / 10) * 0.1f, -1f + (i / 10) * 1.2f);
             box.AddComponent<BoxCollider>(c => c.size = new Vector3(0.9f, 0.5f, 1f));
             box.AddComponent<RopeCollider>();
+            box.AddComponent<ContactCounter>();
         }
         for (int i = 0; i < 4; i++)
         {
             var trigger = new SceneObject($"target{i}");
             trigger.Transform.Position = new Vector3(-3f + i * 2f, 0.3f, 0.5f);
             trigger.AddComponent<SphereCollider>(c => { c.radius = 0.3f; c.isTrigger = true; });
+            trigger.AddComponent<ContactCounter>();
         }
         var rig = new CharacterRig
         {
@@ -91,12 +109,14 @@ public class PhysicsBenchmarks
             WithHands = true,
             LockHands = true,
         }.Build();
+        rig.Chest.SceneObject.AddComponent<ContactCounter>();
         if (!rightHandFree) return rig;
         var right = rig.RightHand!;
         var rb = right.AddComponent<RigidBody>();
         right.AddComponent<RopeRigidBody>();
         rb.mass = 0.2f;
         rb.freezeRotation = true;
+        right.AddComponent<ContactCounter>();
         return rig;
     }
 

@@ -12,6 +12,7 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>The bits of the mask.</summary>
     public int value;
 
+    /// <summary>A mask of the given bits.</summary>
     public LayerMask(int value) => this.value = value;
 
     /// <summary>Every layer.</summary>
@@ -20,8 +21,10 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>No layer.</summary>
     public static LayerMask Nothing => new(0);
 
+    /// <summary>The mask's bits.</summary>
     public static implicit operator int(LayerMask mask) => mask.value;
 
+    /// <summary>A mask of the given bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
     /// <summary>The mask of the named layers; a name that is not a layer adds nothing (and is reported once).</summary>

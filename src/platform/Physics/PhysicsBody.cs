@@ -63,7 +63,6 @@ internal sealed class PhysicsBody
     public float AppliedMass = float.NaN;
     public bool AppliedGravity = true;
     public bool AppliedFreeze;
-    public bool AppliedKinematic;
     public float AppliedDrag = float.NaN;
     public float AppliedAngularDrag = float.NaN;
     public bool AppliedCcd;

@@ -99,13 +99,4 @@ public sealed partial class PhysicsWorld
 
     // Shapes the capsule already overlaps at the start are ignored, so that it can move out of them.
     private static bool SweepPostFilter(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
-
-    /// <summary>True when the physics shape of <paramref name="c"/> overlaps that of <paramref name="other"/> as they stand now.</summary>
-    internal static bool Overlaps(Collider c, Collider other)
-    {
-        if (c._shape is not RigidBodyShape a || other._shape is not RigidBodyShape b) return false;
-        var ba = c._body!.Body;
-        var bb = other._body!.Body;
-        return NarrowPhase.Overlap(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
-    }
 }

@@ -211,7 +211,6 @@ public sealed partial class PhysicsWorld
         if (kind == BodyKind.Dynamic)
         {
             jb.MotionType = MotionType.Dynamic;
-            b.AppliedKinematic = false;
             AddTo(_dynamic, b);
             _depthOrderDirty = true;
             b.WrittenPosition = b.Source!.Position;
@@ -221,7 +220,6 @@ public sealed partial class PhysicsWorld
         else
         {
             jb.MotionType = MotionType.Static;
-            b.AppliedKinematic = true;
             b.StillSteps = 0;
             AddTo(_driven, b);
             b.Fresh = true;

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private bool _disposed;
     private float _teleportDistance = 5f;
 
+    /// <summary>An empty world; engines make theirs on first use (see <see cref="Of(Engine)"/>).</summary>
     public PhysicsWorld()
     {
         _world = new World
@@ -109,8 +110,6 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>The ropes being simulated.</summary>
     public IReadOnlyList<Rope> Ropes => _ropes;
-
-    internal long Steps => _steps;
 
     internal bool IsDisposed => _disposed;
 
@@ -301,7 +300,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Depth = DepthOf(source);
         if (kind == BodyKind.Dynamic)
         {
-            body.AppliedKinematic = false;
             AddTo(_dynamic, body);
             _depthOrderDirty = true;
         }
@@ -309,7 +307,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             jb.AffectedByGravity = false;
             jb.MotionType = MotionType.Static;
-            body.AppliedKinematic = true;
             AddTo(_driven, body);
         }
         return body;
@@ -397,8 +394,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal void RemoveSolver(RopeSolver solver) => _solvers.Remove(solver);
-
-    internal Collider? ColliderOf(ulong shapeId) => _byShape.GetValueOrDefault(shapeId);
 
     private readonly List<Jitter2.Dynamics.Arbiter> _arbiters = new(8);
 

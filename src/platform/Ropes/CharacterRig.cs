@@ -23,6 +23,7 @@ public sealed class CharacterRig
     /// <summary>Full size of the chest box.</summary>
     public Vector3 ChestSize { get; set; } = new(0.5f, 0.6f, 0.3f);
 
+    /// <summary>Mass of the chest in kilograms.</summary>
     public float ChestMass { get; set; } = 1f;
 
     /// <summary>Shoulders relative to the chest centre: ±x, +y.</summary>
@@ -34,6 +35,7 @@ public sealed class CharacterRig
     /// <summary>Where the left hold stands; with <see cref="RightHoldPosition"/> it makes the holds.</summary>
     public Vector3? LeftHoldPosition { get; set; } = new(-1f, 1.5f, 0f);
 
+    /// <summary>Where the right hold stands.</summary>
     public Vector3? RightHoldPosition { get; set; } = new(1f, 1.5f, 0f);
 
     /// <summary>Adds hand holders at the arms' far ends; the arms are pinned to them instead of to the holds.</summary>
@@ -47,21 +49,37 @@ public sealed class CharacterRig
 
     // ---- results ----
 
+    /// <summary>The character's root, carrying the rope solver.</summary>
     public SceneObject Root { get; private set; } = null!;
+
     public RopeSolver Solver { get; private set; } = null!;
+
+    /// <summary>The chest's rigid body (its object has the box collider, a rope collider and a two-way link).</summary>
     public RigidBody Chest { get; private set; } = null!;
+
+    /// <summary>The shoulder points on the chest that the arms' first particles are pinned to.</summary>
     public RopeCollider LeftShoulder { get; private set; } = null!;
+
     public RopeCollider RightShoulder { get; private set; } = null!;
+
     public Rope LeftArm { get; private set; } = null!;
+
     public Rope RightArm { get; private set; } = null!;
+
+    /// <summary>The hand holders (with <see cref="WithHands"/>): a solid sphere, a "Touch" child on "PlayerPart" and a "Hand" child tagged "PlayerHand".</summary>
     public SceneObject? LeftHand { get; private set; }
+
     public SceneObject? RightHand { get; private set; }
+
+    /// <summary>The holds (when both hold positions are set): trigger spheres on the "Locker" layer.</summary>
     public SceneObject? LeftHold { get; private set; }
+
     public SceneObject? RightHold { get; private set; }
 
     /// <summary>The batches that pin each arm's far end (to its hand, or else to its hold).</summary>
     public PinConstraintBatch LeftEndPin { get; private set; } = null!;
 
+    /// <summary>The batch that pins the right arm's far end.</summary>
     public PinConstraintBatch RightEndPin { get; private set; } = null!;
 
     /// <summary>Creates the rig's objects, ropes and pins.</summary>

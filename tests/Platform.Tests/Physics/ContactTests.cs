@@ -159,4 +159,43 @@ public class ContactTests : IDisposable
         _w.Step(10);
         Assert.Empty(aLog.Events);
     }
+
+    private sealed class Pickup : Component
+    {
+        public int Entered;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (other.Tag != "PlayerHand") return;
+            Entered++;
+            Transform.SetParent(other.Transform.Parent);
+            Transform.LocalPosition = Vector3.Zero;
+            EngineObject.Destroy(GetComponent<RigidBody>());
+            other.Enabled = false;
+            SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void ACallbackMayReparentDisableAndDestroy_WhileContactsAreDelivered()
+    {
+        var holder = TestWorld.Obj("holder");
+        holder.Transform.Position = new Vector3(0f, 0.35f, 0f);
+        var hand = TestWorld.Obj("hand", holder.Transform);
+        hand.Tag = "PlayerHand";
+        var handCollider = hand.AddComponent<SphereCollider>(c => { c.radius = 0.1f; c.isTrigger = true; });
+        var target = PhysicsScene.Sphere("target", new Vector3(1f, 0.35f, 0f), 0.2f, trigger: true);
+        target.SceneObject.AddComponent<RigidBody>(rb => rb.isKinematic = true);
+        var pickup = target.SceneObject.AddComponent<Pickup>();
+        for (int i = 0; i < 20; i++)
+        {
+            holder.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            _w.Step();
+        }
+        Assert.Equal(1, pickup.Entered);
+        Assert.False(handCollider.Enabled);
+        Assert.Same(holder.Transform, target.Transform.Parent);
+        Assert.Null(target.GetComponent<RigidBody>());
+        Assert.False(target.IsRegistered);
+    }
 }

@@ -169,4 +169,34 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(end, 0f, 0.2f);
         Assert.True(RigProbe.PinError(rig.RightArm, true, holder.Transform) < 0.01f, "the arm should hold the hand again");
     }
+
+    [Fact]
+    public void Drag_ChestHeldLevelByItsTransform_IsPulledAlongByTheStretchedArm()
+    {
+        RigProbe.RopeGround();
+        var rig = new CharacterRig { WithHands = true, LeftHoldPosition = null, RightHoldPosition = null }.Build();
+        _w.Step(120);
+        var holder = rig.RightHand!;
+        EngineObject.Destroy(holder.GetComponent<RopeRigidBody>());
+        EngineObject.Destroy(holder.GetComponent<RigidBody>());
+        rig.Chest.useGravity = false;
+        var chest = rig.Chest.Transform;
+        float startX = chest.Position.X;
+        float fastest = 0f;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            var h = holder.Transform.Position;
+            holder.Transform.Position = new Vector3(MathF.Min(h.X + 0.03f, 3f), 0.35f, h.Z);
+            var c = chest.Position;
+            chest.Position = new Vector3(c.X, 0.45f, c.Z);
+            _w.Step();
+            Assert.True(RigProbe.AllFinite(rig), $"frame {frame}: a position is not a number");
+            fastest = MathF.Max(fastest, RigProbe.MaxParticleSpeed(rig));
+        }
+        float dragged = chest.Position.X - startX;
+        output.WriteLine($"chest dragged {dragged:F2} along x at height {chest.Position.Y:F3}; arm {rig.RightArm.CurrentLength / rig.RightArm.RestLength:F2} x rest; fastest particle {fastest:F2} m/s");
+        Assert.True(dragged > 0.5f, $"the stretched arm should pull the chest along, it moved {dragged}");
+        Assert.InRange(chest.Position.Y, 0.4f, 0.5f);
+        Assert.True(fastest < 20f, $"nothing should fly off, fastest particle {fastest} m/s");
+    }
 }
