@@ -129,4 +129,21 @@ public class RopeTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains("no RopeSolver", StringComparison.Ordinal));
         Assert.Contains(log.Errors, e => e.Contains("no blueprint", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(1, 0.8f, 0.09f, 0.2f, 300f)]
+    [InlineData(24, 0f, 0.09f, 0.2f, 300f)]
+    [InlineData(24, 0.8f, 0f, 0.2f, 300f)]
+    [InlineData(24, 0.8f, 0.09f, float.NaN, 300f)]
+    [InlineData(24, 0.8f, 0.09f, 0.2f, -5f)]
+    public void BadBlueprintValues_AreRaisedToValidOnes_AndTheRopeStaysFinite(int count, float length, float thickness, float mass, float stiffness)
+    {
+        var bp = new RopeBlueprint { particleCount = count, restLength = length, thickness = thickness, mass = mass, stiffness = stiffness };
+        var rope = RopeScene.Rope(new Vector3(0f, 1f, 0f), new Vector3(0.8f, 1f, 0f), bp);
+        var hold = RopeScene.Hold("hold", rope.ParticlePositions[0]);
+        RopeScene.Pin(rope, 0, hold);
+        _w.Step(120);
+        Assert.True(rope.ActiveParticleCount >= 2);
+        foreach (var p in rope.ParticlePositions) Assert.True(float.IsFinite(p.X + p.Y + p.Z));
+    }
 }
