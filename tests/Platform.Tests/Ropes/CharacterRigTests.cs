@@ -27,7 +27,7 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
         float particleSpeed = RigProbe.MaxParticleSpeed(rig);
         float y = rig.Chest.Position.Y;
         output.WriteLine($"after 10 s: chest at height {y:F4}, speed {chestSpeed:E2}; fastest particle {particleSpeed:E2}; " +
-            $"arm {rig.LeftArm.CurrentLength:F3} of rest {rig.LeftArm.RestLength:F3}; worst hold pin error {worstPin * 1000f:F3} mm");
+            $"arm {rig.LeftArm.CurrentLength:F3} of rest {rig.LeftArm.RestLength:F3}; worst hold pin error {worstPin * 1000f:F4} mm");
         Assert.InRange(y, 0.8f, 1.5f);
         Assert.True(chestSpeed < 0.01f, $"the chest should be at rest, moves at {chestSpeed}");
         Assert.True(particleSpeed < 0.02f, $"no particle should shake, the fastest moves at {particleSpeed}");
@@ -80,7 +80,7 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
         var chest = rig.Chest.Position;
         float particleSpeed = RigProbe.MaxParticleSpeed(rig);
         output.WriteLine($"hold moved to x {holdFar.X:F2}: arm {stretched:F2} x rest, chest dragged to x {chestReach:F2}; " +
-            $"fastest particle {fastest:F2} m/s, in the last second held {fastestHeld:F2} m/s; worst pin error on the moving hold {worstPin * 1000f:F2} mm; " +
+            $"fastest particle {fastest:F2} m/s, in the last second held {fastestHeld:F2} m/s; worst pin error on the moving hold {worstPin * 1000f:F4} mm; " +
             $"after 20 s: arm {endLength:F3} (hanging {hangLength:F3}), chest ({chest.X:F3}, {chest.Y:F3}) (hanging {hangY:F3}), " +
             $"chest speed {rig.Chest.Velocity.Length():E2}, fastest particle {particleSpeed:E2}");
         Assert.True(chestReach > 0.5f, $"the stretched arm should drag the chest toward the hold, it reached x {chestReach}");

@@ -1,9 +1,10 @@
 using Stretchwork.Platform.Physics;
 using Stretchwork.Platform.Ropes;
+using Xunit.Abstractions;
 
 namespace Platform.Tests.Ropes;
 
-public class PinTests : IDisposable
+public class PinTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TestWorld _w = new();
 
@@ -29,6 +30,7 @@ public class PinTests : IDisposable
             if (frame < 150) still = MathF.Max(still, error);
             else moving = MathF.Max(moving, error);
         }
+        output.WriteLine($"pin of particle {index}: worst error {still * 1000f:F4} mm still, {moving * 1000f:F4} mm moving at 0.67 m/s");
         Assert.True(still < 1e-3f, $"a still pin should hold within 1 mm, worst {still}");
         Assert.True(moving < 1e-3f, $"a pin moving at 0.67 m/s should hold within 1 mm, worst {moving}");
         Assert.True(rope.ParticlePositions[atEnd ? 0 : rope.ActiveParticleCount - 1].Y < hold.Transform.Position.Y - 0.6f, "the free end should hang down");
