@@ -1,10 +1,94 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Stretchwork.Platform.Geometry;
+using Stretchwork.Platform.Ropes;
 using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.Physics;
 
 /// <summary>Base of the shapes that take part in physics contacts, triggers and raycasts.</summary>
+/// <remarks>
+/// An enabled collider belongs to the nearest enabled <see cref="RigidBody"/> among its object and its
+/// parents and moves with it. With none, it is moved by its own transform: it pushes dynamic bodies as a
+/// moving kinematic body would, with the velocity of its displacement per physics step. Changes to the
+/// shape fields take effect at the next physics step. A collider on a rigid body keeps the place and
+/// scale it had on the body when it joined it, until it is re-parented or enabled again.
+/// </remarks>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool isTrigger;
+
+    /// <summary>Centre of the shape in the collider's own space (scaled with the object).</summary>
+    public Vector3 center;
+
+    internal PhysicsWorld? _world;
+    internal PhysicsBody? _body;
+    internal RigidBodyShape? _shape;
+    internal ShapeSpec _spec;
+    internal Vector3 _scale = Vector3.One;
+    // Placement of the collider's origin relative to the origin of the body that carries it.
+    internal Vector3 _localPosition;
+    internal Quaternion _localRotation = Quaternion.Identity;
+    internal int _id;
+    internal int _listIndex = -1;
+    internal int _triggerIndex = -1;
+    internal int _attachVersion;
+    internal RopeCollider? _ropeCollider;
+    internal RopeSolver? _solverGroup;
+    internal bool _reportedBadShape;
+
+    /// <summary>The rigid body that moves this collider, or null when its transform moves it (or it is not enabled).</summary>
+    public RigidBody? AttachedRigidBody => _body?.Owner;
+
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsRegistered => _shape is not null;
+
+    /// <summary>The collider's axis-aligned box in world space, from its current transform and shape fields.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var t = Transform;
+            var spec = ComputeSpec(t.LossyScale, out _);
+            var rotation = t.Rotation;
+            var half = spec.LocalHalfExtents;
+            var worldCenter = t.Position + Vector3.Transform(spec.Center, rotation);
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
+            var extent = new Vector3(
+                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+            if (spec.Kind == ShapeKind.Sphere)
+            {
+                extent = half;
+            }
+            else if (spec.Kind == ShapeKind.Capsule)
+            {
+                var axis = spec.Axis == 0 ? new Vector3(m.M11, m.M12, m.M13)
+                    : spec.Axis == 2 ? new Vector3(m.M31, m.M32, m.M33)
+                    : new Vector3(m.M21, m.M22, m.M23);
+                extent = Vector3.Abs(axis) * (spec.Length * 0.5f) + new Vector3(spec.Radius);
+            }
+            return new Bounds(worldCenter, extent * 2f);
+        }
+    }
+
+    /// <summary>Casts a ray against this collider alone, as it stands in the physics world after the last step.</summary>
+    /// <remarks>A ray that starts inside the collider does not hit it. False while the collider is not registered.</remarks>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (_world is null || _shape is null) return false;
+        return _world.RaycastOne(this, ray, maxDistance, out hit);
+    }
+
+    /// <summary>The shape in world units for a transform of lossy scale <paramref name="lossyScale"/>.</summary>
+    /// <param name="lossyScale">World scale of the collider's transform.</param>
+    /// <param name="invalid">Set when a field held a value that cannot be built (zero, negative or not finite).</param>
+    internal abstract ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid);
+
+    protected override void OnEnable() => PhysicsWorld.Of(this).AddCollider(this);
+
+    protected override void OnDisable() => _world?.RemoveCollider(this);
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-
+using Stretchwork.Platform.Scenes;
 namespace Stretchwork.Platform.Physics;
 
 /// <summary>One contact between two colliders, as reported to the components of each side.</summary>
@@ -12,14 +12,26 @@ public sealed class Collision
     /// <summary>This side's own collider.</summary>
     public Collider ThisCollider { get; internal set; } = null!;
 
+    /// <summary>The rigid body that carries the other collider, or null when its transform moves it.</summary>
+    public RigidBody? RigidBody { get; internal set; }
+
     /// <summary>Velocity of the other side relative to this one at the moment of the report.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     internal readonly List<ContactPoint> _contacts = new(4);
 
-    /// <summary>Contact points of this step (world space).</summary>
+    /// <summary>Contact points of this step (world space); empty when the contact ended.</summary>
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
-}
 
-/// <summary>A single contact point: position and the normal pointing from the other collider toward this one.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
+    /// <summary>Number of contact points; with <see cref="GetContact"/> a way to read them without allocating.</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>Contact point <paramref name="index"/> (0 to <see cref="ContactCount"/> − 1).</summary>
+    public ContactPoint GetContact(int index) => _contacts[index];
+
+    /// <summary>The other side's scene object.</summary>
+    public SceneObject SceneObject => Collider.SceneObject;
+
+    /// <summary>The other side's transform.</summary>
+    public Transform Transform => Collider.SceneObject.Transform;
+}

@@ -253,8 +253,12 @@ public sealed class SceneObject : EngineObject
 
     // ---- hierarchy ----
 
+    /// <summary>Changes each time any object moves to another parent (systems that cache hierarchy facts compare it).</summary>
+    internal static int HierarchyVersion;
+
     internal static void Reparent(Transform child, Transform? parent, bool keepWorld)
     {
+        HierarchyVersion++;
         var obj = child.SceneObject;
         if (parent is not null)
         {

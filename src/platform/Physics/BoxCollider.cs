@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Stretchwork.Platform.Physics;
+
+/// <summary>A box collider of <see cref="size"/> about <see cref="Collider.center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Full size along the collider's own axes, before scaling.</summary>
+    public Vector3 size = Vector3.One;
+
+    internal override ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid)
+    {
+        invalid = false;
+        var s = size * lossyScale;
+        var world = new Vector3(
+            ShapeSpec.Extent(s.X, ref invalid), ShapeSpec.Extent(s.Y, ref invalid), ShapeSpec.Extent(s.Z, ref invalid));
+        var c = ShapeSpec.Finite(center * lossyScale, ref invalid);
+        return new ShapeSpec(ShapeKind.Box, world, 0f, 0f, 1, c, isTrigger);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Stretchwork.Platform.Scenes;
+using Stretchwork.Platform.Services;
+
+namespace Stretchwork.Platform.Physics;
+
+/// <summary>A set of layers as 32 bits, bit i for layer i (see <see cref="Layers"/>).</summary>
+public struct LayerMask : IEquatable<LayerMask>
+{
+    private static readonly HashSet<string> ReportedNames = new(StringComparer.Ordinal);
+
+    /// <summary>The bits of the mask.</summary>
+    public int value;
+
+    /// <summary>A mask of the given bits.</summary>
+    public LayerMask(int value) => this.value = value;
+
+    /// <summary>Every layer.</summary>
+    public static LayerMask Everything => new(-1);
+
+    /// <summary>No layer.</summary>
+    public static LayerMask Nothing => new(0);
+
+    /// <summary>The mask's bits.</summary>
+    public static implicit operator int(LayerMask mask) => mask.value;
+
+    /// <summary>A mask of the given bits.</summary>
+    public static implicit operator LayerMask(int value) => new(value);
+
+    /// <summary>The mask of the named layers; a name that is not a layer adds nothing (and is reported once).</summary>
+    public static LayerMask GetMask(params ReadOnlySpan<string> layerNames)
+    {
+        int bits = 0;
+        foreach (var name in layerNames) bits |= BitOf(name);
+        return new LayerMask(bits);
+    }
+
+    /// <summary>The mask of the named layers, given as an array.</summary>
+    public static LayerMask GetMask(params string[] layerNames) => GetMask((ReadOnlySpan<string>)layerNames);
+
+    /// <summary>The layer index of <paramref name="layerName"/>, or -1.</summary>
+    public static int NameToLayer(string layerName) => Layers.NameToLayer(layerName);
+
+    /// <summary>The name of <paramref name="layer"/>, or "".</summary>
+    public static string LayerToName(int layer) => Layers.LayerToName(layer);
+
+    /// <summary>True when layer <paramref name="layer"/> (0–31) is in the mask.</summary>
+    public readonly bool Contains(int layer) => (uint)layer < Layers.Count && (value & (1 << layer)) != 0;
+
+    public readonly bool Equals(LayerMask other) => value == other.value;
+
+    public override readonly bool Equals(object? obj) => obj is LayerMask m && Equals(m);
+
+    public override readonly int GetHashCode() => value;
+
+    public static bool operator ==(LayerMask a, LayerMask b) => a.value == b.value;
+
+    public static bool operator !=(LayerMask a, LayerMask b) => a.value != b.value;
+
+    public override readonly string ToString() => $"LayerMask(0x{(uint)value:X8})";
+
+    private static int BitOf(string? name)
+    {
+        int layer = Layers.NameToLayer(name);
+        if (layer >= 0) return 1 << layer;
+        if (ReportedNames.Add(name ?? "")) Log.Warning($"layer mask: there is no layer named \"{name}\"");
+        return 0;
+    }
+}

@@ -1,0 +1,71 @@
+using Stretchwork.Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class TransformDrivenColliderTests : IDisposable
+{
+    private readonly TestWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void MovingCollider_PushesADynamicBoxAhead_WithoutPassingThrough()
+    {
+        PhysicsScene.Ground();
+        var box = PhysicsScene.DynamicBox("box", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var wall = PhysicsScene.Box("wall", new Vector3(-1f, 0.5f, 0f), new Vector3(0.2f, 1f, 2f));
+        _w.Step(30);
+        for (int i = 0; i < 120; i++)
+        {
+            wall.Transform.Position += new Vector3(0.02f, 0f, 0f);
+            _w.Step();
+            float wallFace = wall.Transform.Position.X + 0.1f;
+            float boxBack = box.Transform.Position.X - 0.25f;
+            Assert.True(boxBack > wallFace - 0.03f, $"step {i}: the box ({boxBack}) should stay ahead of the wall ({wallFace})");
+        }
+        Assert.True(box.Transform.Position.X > 1f, $"the box should have been pushed along, is at {box.Transform.Position.X}");
+        Assert.InRange(box.Velocity.X, 0.5f, 2f);
+    }
+
+    [Fact]
+    public void ColliderCreatedAndPlacedInTheSameFrame_DoesNotSweepFromWhereItWasCreated()
+    {
+        PhysicsScene.Ground();
+        var box = PhysicsScene.DynamicBox("box", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        _w.Step(30);
+        var late = PhysicsScene.Box("late", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        late.Transform.Position = new Vector3(3f, 0.25f, 0f);
+        _w.Step(10);
+        Assert.True(box.Velocity.Length() < 0.01f, $"the box should not have been hit, moves at {box.Velocity}");
+        Assert.Equal(0f, box.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void AJumpFartherThanTheTeleportDistance_PlacesTheCollider_WithoutLaunchingWhatItCrosses()
+    {
+        PhysicsScene.Ground();
+        var box = PhysicsScene.DynamicBox("box", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var wall = PhysicsScene.Box("wall", new Vector3(-8f, 0.5f, 0f), new Vector3(0.2f, 1f, 2f));
+        _w.Step(30);
+        wall.Transform.Position = new Vector3(8f, 0.5f, 0f);
+        _w.Step(10);
+        Assert.True(box.Velocity.Length() < 0.01f, $"the box should not be launched, moves at {box.Velocity}");
+    }
+
+    [Fact]
+    public void StillCollider_CarriesNoVelocity_AndTurningOneSpinsWhatRestsOnIt()
+    {
+        PhysicsScene.Ground();
+        var table = PhysicsScene.Box("turntable", new Vector3(0f, 0.05f, 0f), new Vector3(3f, 0.1f, 3f));
+        var box = PhysicsScene.DynamicBox("box", new Vector3(1f, 0.35f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        _w.Step(60);
+        Assert.True(box.Velocity.Length() < 1e-3f);
+        for (int i = 0; i < 60; i++)
+        {
+            table.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f);
+            _w.Step();
+        }
+        var p = box.Transform.Position;
+        Assert.True(MathF.Abs(p.Z) > 0.1f, $"friction should carry the box round with the turning table, it is at {p}");
+    }
+}
