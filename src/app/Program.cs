@@ -40,8 +40,8 @@ namespace Stretchwork
             try
             {
                 if (options.Headless) return RunHeadless(options, dataDir, demo);
-                // Until the game scene lands, the window shows the shapes demo.
-                return RunDesktop(options, dataDir, demo ?? DemoRegistry.Find("shapes"));
+                // Until the game scene lands, the window shows the rope demo.
+                return RunDesktop(options, dataDir, demo ?? DemoRegistry.Find("rope"));
             }
             finally
             {

@@ -15,11 +15,11 @@ public sealed class WindowSmokeTests : IDisposable
         p.R >= 110 && p.G >= p.R * 0.22f && p.G <= p.R * 0.6f && p.B <= p.R * 0.38f;
 
     [WindowFact]
-    public void ShapesDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms()
+    public void RopeDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms()
     {
         string shot = Path.Combine(_dir, "shot.png");
         var (code, output) = WindowRunner.Run(
-            new[] { "--demo", "shapes", "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir },
+            new[] { "--demo", "rope", "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir },
             TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         Assert.Contains("rendered 30 frames", output);

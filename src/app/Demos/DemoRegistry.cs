@@ -5,6 +5,7 @@ public static class DemoRegistry
 {
     public static readonly IReadOnlyList<IDemo> All = new IDemo[]
     {
+        new RopeDemo(),
         new ShapesDemo(),
         new EmptyDemo(),
         new SceneDataDemo(),

@@ -14,6 +14,9 @@ public sealed class FramingZoom : Component
     public Transform? right;
     public FramingBodyStage? framing;
 
+    /// <summary>Added to the distance rule, so that the whole scene around the holds stays in view.</summary>
+    public float extraDistance = 2.5f;
+
     protected override void OnUpdate()
     {
         if (!left.IsAlive() || !right.IsAlive()) return;
@@ -21,6 +24,6 @@ public sealed class FramingZoom : Component
         var b = right.Position;
         float d = Vector3.Distance(a, b);
         Transform.Position = a + (b - a) * 0.5f;
-        if (framing.IsAlive()) framing.CameraDistance = (d > 1f ? 1.5f * d + 3f : 3f) + 2.5f;
+        if (framing.IsAlive()) framing.CameraDistance = (d > 1f ? 1.5f * d + 3f : 3f) + extraDistance;
     }
 }

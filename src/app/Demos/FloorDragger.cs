@@ -1,0 +1,82 @@
+using System.Numerics;
+using Stretchwork.Platform.Audio;
+using Stretchwork.Platform.Physics;
+using Stretchwork.Platform.Rendering;
+using Stretchwork.Platform.Scenes;
+using Stretchwork.Platform.Services;
+
+namespace Stretchwork.Demos;
+
+/// <summary>Drags the hold nearest to the pointer over the floor: a raycast from the main camera through the pointer against the "Platform" layer places the hold above the hit point, at its own height.</summary>
+public sealed class FloorDragger : Component
+{
+    public Transform[] holds = Array.Empty<Transform>();
+
+    /// <summary>A press further than this (on the floor) from every hold picks nothing.</summary>
+    public float pickRadius = 1.5f;
+
+    /// <summary>Half size of the area the holds may move in, around the origin.</summary>
+    public Vector2 area = new(4f, 4f);
+
+    public AudioSource? sounds;
+    public AudioClip? pickSound;
+    public AudioClip? dropSound;
+
+    [NonSerialized] private Transform? _dragged;
+    [NonSerialized] private int _floorMask = -1;
+
+    /// <summary>The hold being dragged, or null.</summary>
+    public Transform? Dragged => _dragged;
+
+    protected override void OnUpdate()
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        if (_floorMask < 0) _floorMask = LayerMask.GetMask("Platform").value;
+        if (Pointer.Pressed && FloorPoint(cam, out var p))
+        {
+            _dragged = Nearest(p);
+            if (_dragged is not null) sounds?.PlayOneShot(pickSound);
+        }
+        if (_dragged.IsAlive() && Pointer.Held && FloorPoint(cam, out var q))
+        {
+            float x = Math.Clamp(q.X, -area.X, area.X);
+            float z = Math.Clamp(q.Z, -area.Y, area.Y);
+            _dragged.Position = new Vector3(x, _dragged.Position.Y, z);
+        }
+        if (Pointer.Released && _dragged.IsAlive())
+        {
+            sounds?.PlayOneShot(dropSound, 0.8f);
+            _dragged = null;
+        }
+    }
+
+    private bool FloorPoint(Camera cam, out Vector3 point)
+    {
+        var ray = cam.ScreenPointToRay(Pointer.Position);
+        if (Stretchwork.Platform.Physics.Physics.Raycast(ray, out var hit, float.PositiveInfinity, _floorMask))
+        {
+            point = hit.Point;
+            return true;
+        }
+        point = default;
+        return false;
+    }
+
+    private Transform? Nearest(Vector3 p)
+    {
+        Transform? best = null;
+        float bestD = pickRadius;
+        foreach (var h in holds)
+        {
+            if (!h.IsAlive()) continue;
+            float d = new Vector2(h.Position.X - p.X, h.Position.Z - p.Z).Length();
+            if (d <= bestD)
+            {
+                bestD = d;
+                best = h;
+            }
+        }
+        return best;
+    }
+}
