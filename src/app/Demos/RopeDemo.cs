@@ -62,26 +62,7 @@ public sealed class RopeDemo : IDemo
             Shape(hold.Transform, "Hand", PrimitiveShape.Sphere, body, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f));
         }
 
-        // The camera frames the midpoint of the holds from behind and above, pulling back as they separate.
-        var focus = new SceneObject("Camera focus");
-        var vcamObj = new SceneObject("Virtual camera");
-        vcamObj.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
-        var framing = vcamObj.AddComponent<FramingBodyStage>(f => { f.damping = new Vector3(0.3f, 0.3f, 0.6f); f.screenY = 0.5f; });
-        vcamObj.AddComponent<VirtualCamera>(v => v.follow = focus.Transform);
-        focus.AddComponent<FramingZoom>(z => { z.left = rig.LeftHold!.Transform; z.right = rig.RightHold!.Transform; z.framing = framing; z.extraDistance = 0.5f; });
-
-        var camObj = new SceneObject("Main camera") { Tag = Camera.MainCameraTag };
-        camObj.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 50f;
-            c.backgroundColor = new Color(0.98f, 0.90f, 0.80f);
-            c.backgroundColorTop = new Color(0.62f, 0.78f, 0.93f);
-        });
-        camObj.AddComponent<CameraBrain>();
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.shadowDistance = 12f);
+        DemoStage.Build(rig.LeftHold!.Transform, rig.RightHold!.Transform, pitch: 50f, screenY: 0.5f, extraDistance: 0.5f);
 
         var sounds = new SceneObject("Sounds").AddComponent<AudioSource>();
         var pop = new ClipBuilder(0.12f).Tone(0f, 0.12f, 640f, 260f, Waveform.Sine, Envelope.Pluck, 0.6f).Build("pop");

@@ -82,7 +82,7 @@ public sealed class ShapesDemo : IDemo
         });
 
         // The camera frames the midpoint of the hands from behind the character, looking down.
-        var focus = new SceneObject("Camera focus");
+        var focus = DemoStage.Build(leftHand, rightHand, pitch: 52f, screenY: 0.55f, extraDistance: 2.5f);
         var ring = SceneObject.CreateChild("Reach ring", focus.Transform).AddComponent<LineRenderer>(l =>
         {
             l.useWorldSpace = false;
@@ -98,25 +98,6 @@ public sealed class ShapesDemo : IDemo
             circle[i] = new Vector3(MathF.Cos(a) * 1.75f, 0f, MathF.Sin(a) * 1.75f);
         }
         ring.SetPositions(circle);
-
-        var vcamObj = new SceneObject("Virtual camera");
-        vcamObj.Transform.EulerAngles = new Vector3(52f, 0f, 0f);
-        var framing = vcamObj.AddComponent<FramingBodyStage>(f => { f.damping = new Vector3(0.3f, 0.3f, 0.6f); f.screenY = 0.55f; });
-        vcamObj.AddComponent<VirtualCamera>(v => v.follow = focus.Transform);
-        focus.AddComponent<FramingZoom>(z => { z.left = leftHand; z.right = rightHand; z.framing = framing; });
-
-        var camObj = new SceneObject("Main camera") { Tag = Camera.MainCameraTag };
-        camObj.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 50f;
-            c.backgroundColor = new Color(0.98f, 0.90f, 0.80f);
-            c.backgroundColorTop = new Color(0.62f, 0.78f, 0.93f);
-        });
-        camObj.AddComponent<CameraBrain>();
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => l.shadowDistance = 12f);
 
         var sounds = new SceneObject("Sounds").AddComponent<AudioSource>();
         var pop = new ClipBuilder(0.12f).Tone(0f, 0.12f, 640f, 260f, Waveform.Sine, Envelope.Pluck, 0.6f).Build("pop");
