@@ -37,6 +37,8 @@ namespace Stretchwork
             }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
+            // The publisher's analytics SDK is set up once per launch; its events go to the data directory.
+            Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
             try
             {
                 if (options.Headless) return RunHeadless(options, dataDir, demo);
@@ -45,6 +47,7 @@ namespace Stretchwork
             }
             finally
             {
+                Stretchwork.Platform.Sdk.AnalyticsSdk.Shutdown();
                 Log.CloseFile();
             }
         }
