@@ -47,24 +47,24 @@ public class FadeManager : Component
 
     public void FadeOut(float time) => StartFade(FadeOutValue, time, null);
 
-    public void FadeOut(Signal eventFadeOver) => StartFade(FadeOutValue, fadeDuration.Value, () => RaiseIfSet(eventFadeOver));
+    public void FadeOut(Signal? eventFadeOver) => StartFade(FadeOutValue, fadeDuration.Value, () => RaiseIfSet(eventFadeOver));
 
-    public void FadeOut(Action callback) => StartFade(FadeOutValue, fadeDuration.Value, callback);
+    public void FadeOut(Action? callback) => StartFade(FadeOutValue, fadeDuration.Value, callback);
 
-    public void FadeOut(float time, Action callback) => StartFade(FadeOutValue, time, callback);
+    public void FadeOut(float time, Action? callback) => StartFade(FadeOutValue, time, callback);
 
     public void FadeIn() => StartFade(FadeInValue, fadeDuration.Value, null);
 
     public void FadeIn(float time) => StartFade(FadeInValue, time, null);
 
-    public void FadeIn(Signal eventFadeOver) => StartFade(FadeInValue, fadeDuration.Value, () => RaiseIfSet(eventFadeOver));
+    public void FadeIn(Signal? eventFadeOver) => StartFade(FadeInValue, fadeDuration.Value, () => RaiseIfSet(eventFadeOver));
 
-    public void FadeIn(Action callback) => StartFade(FadeInValue, fadeDuration.Value, callback);
+    public void FadeIn(Action? callback) => StartFade(FadeInValue, fadeDuration.Value, callback);
 
-    public void FadeIn(float time, Action callback) => StartFade(FadeInValue, time, callback);
+    public void FadeIn(float time, Action? callback) => StartFade(FadeInValue, time, callback);
 
     /// <summary>Fades in over <paramref name="time"/>; at the end raises <paramref name="eventFadeOver"/>, then invokes <paramref name="callback"/>.</summary>
-    public void FadeIn(float time, Signal eventFadeOver, Action callback) => StartFade(FadeInValue, time, () =>
+    public void FadeIn(float time, Signal? eventFadeOver, Action? callback) => StartFade(FadeInValue, time, () =>
     {
         RaiseIfSet(eventFadeOver);
         callback?.Invoke();
@@ -77,24 +77,24 @@ public class FadeManager : Component
     public void FadeComplete(float time) => Transition(time, null, between: false);
 
     /// <summary>Fades out; once covered raises <paramref name="eventWhileTransition"/>, then fades in.</summary>
-    public void FadeCompleteWithEventBetween(Signal eventWhileTransition) => Transition(null, () => RaiseIfSet(eventWhileTransition), between: true);
+    public void FadeCompleteWithEventBetween(Signal? eventWhileTransition) => Transition(null, () => RaiseIfSet(eventWhileTransition), between: true);
 
     /// <summary>Fades out; once covered invokes <paramref name="callbackWhileTransition"/>, then fades in.</summary>
-    public void FadeCompleteWithEventBetween(Action callbackWhileTransition) => Transition(null, callbackWhileTransition, between: true);
+    public void FadeCompleteWithEventBetween(Action? callbackWhileTransition) => Transition(null, callbackWhileTransition, between: true);
 
-    public void FadeCompleteWithEventBetween(float time, Signal eventWhileTransition) => Transition(time, () => RaiseIfSet(eventWhileTransition), between: true);
+    public void FadeCompleteWithEventBetween(float time, Signal? eventWhileTransition) => Transition(time, () => RaiseIfSet(eventWhileTransition), between: true);
 
-    public void FadeCompleteWithEventBetween(float time, Action callbackWhileTransition) => Transition(time, callbackWhileTransition, between: true);
+    public void FadeCompleteWithEventBetween(float time, Action? callbackWhileTransition) => Transition(time, callbackWhileTransition, between: true);
 
     /// <summary>Fades out, then in; once visible again raises <paramref name="eventAfterTransition"/>.</summary>
-    public void FadeCompleteWithEventAfter(Signal eventAfterTransition) => Transition(null, () => RaiseIfSet(eventAfterTransition), between: false);
+    public void FadeCompleteWithEventAfter(Signal? eventAfterTransition) => Transition(null, () => RaiseIfSet(eventAfterTransition), between: false);
 
     /// <summary>Fades out, then in; once visible again invokes <paramref name="callbackAfterTransition"/>.</summary>
-    public void FadeCompleteWithEventAfter(Action callbackAfterTransition) => Transition(null, callbackAfterTransition, between: false);
+    public void FadeCompleteWithEventAfter(Action? callbackAfterTransition) => Transition(null, callbackAfterTransition, between: false);
 
-    public void FadeCompleteWithEventAfter(float time, Signal eventAfterTransition) => Transition(time, () => RaiseIfSet(eventAfterTransition), between: false);
+    public void FadeCompleteWithEventAfter(float time, Signal? eventAfterTransition) => Transition(time, () => RaiseIfSet(eventAfterTransition), between: false);
 
-    public void FadeCompleteWithEventAfter(float time, Action callbackAfterTransition) => Transition(time, callbackAfterTransition, between: false);
+    public void FadeCompleteWithEventAfter(float time, Action? callbackAfterTransition) => Transition(time, callbackAfterTransition, between: false);
 
     // A full transition: out with the first duration, then (after the between step) in with the second.
     // Without a time each half reads fadeDuration as it starts; the step runs once, between or after.

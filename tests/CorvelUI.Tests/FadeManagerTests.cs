@@ -218,7 +218,7 @@ public sealed class FadeManagerTests : IDisposable
         EngineObject.Destroy(destroyed);
         Step(1);
 
-        _fader.FadeOut((Signal)null!);
+        _fader.FadeOut((Signal?)null);
         Step(8);
         Assert.Equal(1f, _image.color.a);
 
@@ -226,7 +226,7 @@ public sealed class FadeManagerTests : IDisposable
         Step(16);
         Assert.Equal(0f, _image.color.a);
 
-        _fader.FadeIn(GivenSeconds, null!, Callback);
+        _fader.FadeIn(GivenSeconds, null, Callback);
         _image.color = Tint.WithAlpha(1f);
         Step(4);
         Assert.Single(_journal, l => l.StartsWith("callback", StringComparison.Ordinal));

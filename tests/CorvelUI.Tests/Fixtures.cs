@@ -1,5 +1,7 @@
 using Stretchwork.Platform.UI;
 
+// The small fixtures every test file of this assembly shares; they read best side by side.
+
 namespace CorvelUI.Tests;
 
 /// <summary>Sets stored fields by name, the way scene data does; a field that scene data cannot set is an error.</summary>
