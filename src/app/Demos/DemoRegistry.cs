@@ -10,6 +10,7 @@ public static class DemoRegistry
         new EmptyDemo(),
         new SceneDataDemo(),
         new UiDemo(),
+        new UiLibraryDemo(),
     };
 
     /// <summary>The demo called <paramref name="name"/> (exact), or null.</summary>

@@ -1,0 +1,53 @@
+using Stretchwork.Platform.UI;
+
+// The small fixtures every test file of this assembly shares; they read best side by side.
+
+namespace CorvelUI.Tests;
+
+/// <summary>Sets stored fields by name, the way scene data does; a field that scene data cannot set is an error.</summary>
+internal static class SceneData
+{
+    public static T Set<T>(this T target, string field, object? value) where T : class
+    {
+        var f = SceneFields.For(target.GetType()).FirstOrDefault(x => x.Name == field)
+            ?? throw new ArgumentException($"{target.GetType().Name} has no field '{field}' that scene data sets");
+        f.SetValue(target, value);
+        return target;
+    }
+
+    /// <summary>A constant holding <paramref name="value"/>, as a scene file would give it.</summary>
+    public static ConstBool ConstBool(bool value) => new ConstBool { Name = "flag" }.Set("value", value);
+
+    public static ConstFloat ConstFloat(float value) => new ConstFloat { Name = "factor" }.Set("value", value);
+
+    public static SharedBool Shared(bool value, string name = "switch")
+    {
+        var v = new SharedBool { Name = name };
+        v.SetWithoutNotify(value);
+        return v;
+    }
+}
+
+/// <summary>Counts the raises of a signal, with the frame of each.</summary>
+internal sealed class Raises
+{
+    public readonly List<long> Frames = new();
+
+    public Raises(Signal signal) => signal.AddListener(() => Frames.Add(Time.FrameCount));
+
+    public int Count => Frames.Count;
+}
+
+/// <summary>Small interface fixtures: a canvas and elements under it.</summary>
+internal static class Ui
+{
+    public static Canvas Canvas() => new SceneObject("Canvas").AddComponent<Canvas>();
+
+    public static RectTransform Element(string name, Transform parent) => RectTransform.CreateElement(name, parent);
+
+    public static Image Image(string name, Transform parent, Action<Image>? configure = null) =>
+        Element(name, parent).SceneObject.AddComponent<Image>(i => configure?.Invoke(i));
+
+    public static Sprite Sprite(string name, int width = 64, int height = 32) =>
+        new(new Stretchwork.Platform.Rendering.Texture(width, height), default, default, name);
+}
