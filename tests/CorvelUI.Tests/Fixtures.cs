@@ -4,21 +4,13 @@ using Stretchwork.Platform.UI;
 
 namespace CorvelUI.Tests;
 
-/// <summary>Sets stored fields by name, the way scene data does; a field that scene data cannot set is an error.</summary>
+/// <summary>Constants with a value, as a scene file would give them.</summary>
 internal static class SceneData
 {
-    public static T Set<T>(this T target, string field, object? value) where T : class
-    {
-        var f = SceneFields.For(target.GetType()).FirstOrDefault(x => x.Name == field)
-            ?? throw new ArgumentException($"{target.GetType().Name} has no field '{field}' that scene data sets");
-        f.SetValue(target, value);
-        return target;
-    }
-
     /// <summary>A constant holding <paramref name="value"/>, as a scene file would give it.</summary>
-    public static ConstBool ConstBool(bool value) => new ConstBool { Name = "flag" }.Set("value", value);
+    public static ConstBool ConstBool(bool value) => new ConstBool { Name = "flag" }.SetSceneField("value", value);
 
-    public static ConstFloat ConstFloat(float value) => new ConstFloat { Name = "factor" }.Set("value", value);
+    public static ConstFloat ConstFloat(float value) => new ConstFloat { Name = "factor" }.SetSceneField("value", value);
 
     public static SharedBool Shared(bool value, string name = "switch")
     {

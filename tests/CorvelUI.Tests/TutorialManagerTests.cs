@@ -31,7 +31,7 @@ public sealed class TutorialManagerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     private TutorialType Asset(float[] times, params Sprite[] sprites) =>
-        new TutorialType { Name = "drag", text = "Drag a hand" }.Set("sprites", sprites).Set("times", times);
+        new TutorialType { Name = "drag", text = "Drag a hand" }.SetSceneField("sprites", sprites).SetSceneField("times", times);
 
     private TutorialManager Overlay(TutorialType type)
     {

@@ -43,7 +43,7 @@ internal sealed class FlowRig : IDisposable
         on.AddComponent<T>(c =>
         {
             foreach (var name in AllFields)
-                if (Array.IndexOf(omit, name) < 0) c.Set(name, _assets[name]);
+                if (Array.IndexOf(omit, name) < 0) c.SetSceneField(name, _assets[name]);
             c.shouldShowLosePanel = showLosePanel;
         });
 

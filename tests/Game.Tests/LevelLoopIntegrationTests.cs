@@ -54,19 +54,19 @@ public sealed class LevelLoopIntegrationTests : IDisposable
 
             var manager = new SceneObject("levelManager");
             var progress = SceneObject.CreateChild("progress", manager.Transform).AddComponent<LevelSaveManager>(c => c
-                .Set("dataLoaded", dataLoaded).Set("currentLevel", CurrentLevel).Set("levelsPlayed", LevelsPlayed));
+                .SetSceneField("dataLoaded", dataLoaded).SetSceneField("currentLevel", CurrentLevel).SetSceneField("levelsPlayed", LevelsPlayed));
             var loader = SceneObject.CreateChild("loader", manager.Transform).AddComponent<LevelLoaderAsync>(c => c
-                .Set("onLevelLoaded", onLevelLoaded).Set("currentLevelObject", LevelObject));
+                .SetSceneField("onLevelLoaded", onLevelLoaded).SetSceneField("currentLevelObject", LevelObject));
             Debugger = manager.AddComponent<LevelManagerDebugger>(c => c
-                .Set("levelSet", Levels).Set("currentLevel", new IntRef(CurrentLevel)).Set("requestLevel", requestLevel)
-                .Set("unlockedNewLevel", unlocked).Set("skippableLevelsIndex", skips));
+                .SetSceneField("levelSet", Levels).SetSceneField("currentLevel", new IntRef(CurrentLevel)).SetSceneField("requestLevel", requestLevel)
+                .SetSceneField("unlockedNewLevel", unlocked).SetSceneField("skippableLevelsIndex", skips));
             Game = new SceneObject("gameManager").AddComponent<GameManager>(c =>
             {
-                foreach (var (name, s) in signals) c.Set(name, s);
-                c.Set("onChangeGameStateEvent", StateChanged).Set("gameStateVariable", State);
+                foreach (var (name, s) in signals) c.SetSceneField(name, s);
+                c.SetSceneField("onChangeGameStateEvent", StateChanged).SetSceneField("gameStateVariable", State);
                 c.shouldShowLosePanel = false;
             });
-            var pelko = new SceneObject("pelko").AddComponent<PelkoAdapter>(c => c.Set("CurrentLevel", LevelsPlayed));
+            var pelko = new SceneObject("pelko").AddComponent<PelkoAdapter>(c => c.SetSceneField("CurrentLevel", LevelsPlayed));
 
             requestLevel.AddListener(progress.UpdatePlayerPref);
             dataLoaded.AddListener(loader.StartLoadingLevel);

@@ -12,7 +12,7 @@ public sealed class PelkoAdapterTests : IDisposable
 
     public PelkoAdapterTests()
     {
-        _pelko = new SceneObject("pelko").AddComponent<PelkoAdapter>(c => c.Set("CurrentLevel", _levelsPlayed));
+        _pelko = new SceneObject("pelko").AddComponent<PelkoAdapter>(c => c.SetSceneField("CurrentLevel", _levelsPlayed));
     }
 
     public void Dispose()

@@ -83,25 +83,25 @@ internal sealed class LevelRig : IDisposable
     public LevelSaveManager AddSaveManager(SceneObject on, string? saveKey = null) =>
         on.AddComponent<LevelSaveManager>(c =>
         {
-            c.Set("dataLoaded", DataLoaded).Set("currentLevel", CurrentLevel).Set("levelsPlayed", LevelsPlayed);
-            if (saveKey is not null) c.Set("saveKey", saveKey);
+            c.SetSceneField("dataLoaded", DataLoaded).SetSceneField("currentLevel", CurrentLevel).SetSceneField("levelsPlayed", LevelsPlayed);
+            if (saveKey is not null) c.SetSceneField("saveKey", saveKey);
         });
 
     public LevelLoaderAsync AddLoader(SceneObject on, bool waitSignalBeforeLoad = false) =>
         on.AddComponent<LevelLoaderAsync>(c => c
-            .Set("onLevelLoaded", OnLevelLoaded)
-            .Set("currentLevelObject", LevelObject)
-            .Set("waitSignalBeforeLoad", waitSignalBeforeLoad));
+            .SetSceneField("onLevelLoaded", OnLevelLoaded)
+            .SetSceneField("currentLevelObject", LevelObject)
+            .SetSceneField("waitSignalBeforeLoad", waitSignalBeforeLoad));
 
     public LevelManagerDebugger AddDebugger(SceneObject on, bool forceLevel = false, int forceLevelIndex = 0) =>
         on.AddComponent<LevelManagerDebugger>(c => c
-            .Set("levelSet", Levels)
-            .Set("currentLevel", new IntRef(CurrentLevel))
-            .Set("requestLevel", RequestLevel)
-            .Set("unlockedNewLevel", Unlocked)
-            .Set("skippableLevelsIndex", Skips)
-            .Set("forceLevel", forceLevel)
-            .Set("forceLevelIndex", forceLevelIndex));
+            .SetSceneField("levelSet", Levels)
+            .SetSceneField("currentLevel", new IntRef(CurrentLevel))
+            .SetSceneField("requestLevel", RequestLevel)
+            .SetSceneField("unlockedNewLevel", Unlocked)
+            .SetSceneField("skippableLevelsIndex", Skips)
+            .SetSceneField("forceLevel", forceLevel)
+            .SetSceneField("forceLevelIndex", forceLevelIndex));
 
     /// <summary>Connects the request pipeline as the gameplay scene does.</summary>
     public void Wire(LevelSaveManager save, LevelLoaderAsync loader)
