@@ -4,10 +4,10 @@ public class SceneFieldsTests
 {
     private sealed class Sample : Component
     {
-        public int count;
+        public int count = 0;
         [SceneSet] private string label = "";
-        private int _runtime;
-        [NonSerialized] public int transient;
+        private int _runtime = 0;
+        [NonSerialized] public int transient = 0;
 
         public string Label => label;
         public int Runtime => _runtime;
