@@ -76,8 +76,8 @@ internal static class ShaderCode
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.22 * step(0.0, ndl);
-            vec3 rgb = base.rgb * (ambient + lightColor * diffuse * shadow) + lightColor * spec * shadow;
+            float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.22 * step(0.0, ndl);
+            vec3 rgb = base.rgb * (ambient + lightColor * diffuse * shadow) + lightColor * specular * shadow;
             finalColor = vec4(rgb, base.a);
         }
         """;

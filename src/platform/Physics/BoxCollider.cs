@@ -8,13 +8,13 @@ public sealed class BoxCollider : Collider
     /// <summary>Full size along the collider's own axes, before scaling.</summary>
     public Vector3 size = Vector3.One;
 
-    internal override ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid)
+    internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;
         var s = size * lossyScale;
         var world = new Vector3(
-            ShapeSpec.Extent(s.X, ref invalid), ShapeSpec.Extent(s.Y, ref invalid), ShapeSpec.Extent(s.Z, ref invalid));
-        var c = ShapeSpec.Finite(center * lossyScale, ref invalid);
-        return new ShapeSpec(ShapeKind.Box, world, 0f, 0f, 1, c, isTrigger);
+            ShapeDesc.Extent(s.X, ref invalid), ShapeDesc.Extent(s.Y, ref invalid), ShapeDesc.Extent(s.Z, ref invalid));
+        var c = ShapeDesc.Finite(center * lossyScale, ref invalid);
+        return new ShapeDesc(ShapeKind.Box, world, 0f, 0f, 1, c, isTrigger);
     }
 }

@@ -14,7 +14,7 @@ public sealed class CapsuleCollider : Collider
     /// <summary>The capsule's axis in the collider's own space: 0 x, 1 y, 2 z.</summary>
     public int direction = 1;
 
-    internal override ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid)
+    internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;
         int axis = direction;
@@ -22,11 +22,11 @@ public sealed class CapsuleCollider : Collider
         var a = Vector3.Abs(lossyScale);
         float along = axis == 0 ? a.X : axis == 2 ? a.Z : a.Y;
         float across = axis == 0 ? MathF.Max(a.Y, a.Z) : axis == 2 ? MathF.Max(a.X, a.Y) : MathF.Max(a.X, a.Z);
-        float r = ShapeSpec.Extent(radius * across, ref invalid);
+        float r = ShapeDesc.Extent(radius * across, ref invalid);
         float total = height * along;
         if (!float.IsFinite(total)) { invalid = true; total = 0f; }
         float length = MathF.Max(0f, MathF.Abs(total) - 2f * r);
-        var c = ShapeSpec.Finite(center * lossyScale, ref invalid);
-        return new ShapeSpec(ShapeKind.Capsule, Vector3.Zero, r, length, axis, c, isTrigger);
+        var c = ShapeDesc.Finite(center * lossyScale, ref invalid);
+        return new ShapeDesc(ShapeKind.Capsule, Vector3.Zero, r, length, axis, c, isTrigger);
     }
 }

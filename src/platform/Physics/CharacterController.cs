@@ -47,7 +47,7 @@ public sealed class CharacterController : Collider
         var position = start;
         if (_world is { } world && _shape is not null)
         {
-            var spec = ComputeSpec(t.LossyScale, out _);
+            var desc = ComputeShape(t.LossyScale, out _);
             float skin = float.IsFinite(skinWidth) && skinWidth > 0f ? skinWidth : 0f;
             float groundCos = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * (MathF.PI / 180f));
             var remaining = motion;
@@ -56,8 +56,8 @@ public sealed class CharacterController : Collider
                 float distance = remaining.Length();
                 if (distance < 1e-6f) break;
                 var direction = remaining / distance;
-                var centre = position + spec.Center;
-                if (!world.SweepCapsule(this, spec.Radius, spec.Length * 0.5f, centre, direction, distance + skin, collisionMask, out var normal, out float hit))
+                var centre = position + desc.Center;
+                if (!world.SweepCapsule(this, desc.Radius, desc.Length * 0.5f, centre, direction, distance + skin, collisionMask, out var normal, out float hit))
                 {
                     position += remaining;
                     break;
@@ -86,14 +86,14 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    internal override ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid)
+    internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;
-        float r = ShapeSpec.Extent(radius * lossyScale.X, ref invalid);
+        float r = ShapeDesc.Extent(radius * lossyScale.X, ref invalid);
         float total = height * lossyScale.Y;
         if (!float.IsFinite(total)) { invalid = true; total = 0f; }
         float length = MathF.Max(0f, MathF.Abs(total) - 2f * r);
-        var c = ShapeSpec.Finite(center * lossyScale, ref invalid);
-        return new ShapeSpec(ShapeKind.Capsule, Vector3.Zero, r, length, 1, c, isTrigger);
+        var c = ShapeDesc.Finite(center * lossyScale, ref invalid);
+        return new ShapeDesc(ShapeKind.Capsule, Vector3.Zero, r, length, 1, c, isTrigger);
     }
 }

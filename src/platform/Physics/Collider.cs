@@ -25,7 +25,7 @@ public abstract class Collider : Component
     internal PhysicsWorld? _world;
     internal PhysicsBody? _body;
     internal RigidBodyShape? _shape;
-    internal ShapeSpec _spec;
+    internal ShapeDesc _desc;
     internal Vector3 _scale = Vector3.One;
     // Placement of the collider's origin relative to the origin of the body that carries it.
     internal Vector3 _localPosition;
@@ -50,25 +50,25 @@ public abstract class Collider : Component
         get
         {
             var t = Transform;
-            var spec = ComputeSpec(t.LossyScale, out _);
+            var desc = ComputeShape(t.LossyScale, out _);
             var rotation = t.Rotation;
-            var half = spec.LocalHalfExtents;
-            var worldCenter = t.Position + Vector3.Transform(spec.Center, rotation);
+            var half = desc.LocalHalfExtents;
+            var worldCenter = t.Position + Vector3.Transform(desc.Center, rotation);
             var m = Matrix4x4.CreateFromQuaternion(rotation);
             var extent = new Vector3(
                 MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
                 MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-            if (spec.Kind == ShapeKind.Sphere)
+            if (desc.Kind == ShapeKind.Sphere)
             {
                 extent = half;
             }
-            else if (spec.Kind == ShapeKind.Capsule)
+            else if (desc.Kind == ShapeKind.Capsule)
             {
-                var axis = spec.Axis == 0 ? new Vector3(m.M11, m.M12, m.M13)
-                    : spec.Axis == 2 ? new Vector3(m.M31, m.M32, m.M33)
+                var axis = desc.Axis == 0 ? new Vector3(m.M11, m.M12, m.M13)
+                    : desc.Axis == 2 ? new Vector3(m.M31, m.M32, m.M33)
                     : new Vector3(m.M21, m.M22, m.M23);
-                extent = Vector3.Abs(axis) * (spec.Length * 0.5f) + new Vector3(spec.Radius);
+                extent = Vector3.Abs(axis) * (desc.Length * 0.5f) + new Vector3(desc.Radius);
             }
             return new Bounds(worldCenter, extent * 2f);
         }
@@ -86,7 +86,7 @@ public abstract class Collider : Component
     /// <summary>The shape in world units for a transform of lossy scale <paramref name="lossyScale"/>.</summary>
     /// <param name="lossyScale">World scale of the collider's transform.</param>
     /// <param name="invalid">Set when a field held a value that cannot be built (zero, negative or not finite).</param>
-    internal abstract ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid);
+    internal abstract ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid);
 
     protected override void OnEnable() => PhysicsWorld.Of(this).AddCollider(this);
 

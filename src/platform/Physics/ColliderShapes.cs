@@ -44,21 +44,21 @@ internal sealed class ColliderOffset(Collider owner, bool trigger, RigidBodyShap
 /// <summary>Builds the physics shape of a collider placed at an offset from its body's origin.</summary>
 internal static class ColliderShapes
 {
-    public static RigidBodyShape Build(Collider owner, in ShapeSpec spec, Vector3 localPosition, Quaternion localRotation)
+    public static RigidBodyShape Build(Collider owner, in ShapeDesc desc, Vector3 localPosition, Quaternion localRotation)
     {
         // Offset of the shape's own origin (its centre) from the body origin, and its rotation there.
-        var translation = localPosition + Vector3.Transform(spec.Center, localRotation);
-        var rotation = spec.Kind == ShapeKind.Capsule ? localRotation * spec.AxisRotation : localRotation;
+        var translation = localPosition + Vector3.Transform(desc.Center, localRotation);
+        var rotation = desc.Kind == ShapeKind.Capsule ? localRotation * desc.AxisRotation : localRotation;
         bool offset = translation.LengthSquared() > 1e-14f || !IsIdentity(rotation);
         // The inner shape of an offset pair does not report itself: only the outer one is in the world.
-        RigidBodyShape inner = spec.Kind switch
+        RigidBodyShape inner = desc.Kind switch
         {
-            ShapeKind.Box => new ColliderBox(owner, spec.Trigger, spec.Size.ToJ()),
-            ShapeKind.Sphere => new ColliderSphere(owner, spec.Trigger, spec.Radius),
-            _ => new ColliderCapsule(owner, spec.Trigger, spec.Radius, spec.Length),
+            ShapeKind.Box => new ColliderBox(owner, desc.Trigger, desc.Size.ToJ()),
+            ShapeKind.Sphere => new ColliderSphere(owner, desc.Trigger, desc.Radius),
+            _ => new ColliderCapsule(owner, desc.Trigger, desc.Radius, desc.Length),
         };
         if (!offset) return inner;
-        return new ColliderOffset(owner, spec.Trigger, inner, translation.ToJ(), rotation.ToJMatrix());
+        return new ColliderOffset(owner, desc.Trigger, inner, translation.ToJ(), rotation.ToJMatrix());
     }
 
     private static bool IsIdentity(Quaternion q) =>

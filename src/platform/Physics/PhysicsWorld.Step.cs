@@ -98,8 +98,8 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (c._shape is null) continue;
-            var spec = c.ComputeSpec(c._scale, out _);
-            if (spec != c._spec) RebuildShape(c);
+            var desc = c.ComputeShape(c._scale, out _);
+            if (desc != c._desc) RebuildShape(c);
         }
     }
 

@@ -183,18 +183,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void BuildShape(Collider c, PhysicsBody body)
     {
-        var spec = c.ComputeSpec(c._scale, out bool invalid);
+        var desc = c.ComputeShape(c._scale, out bool invalid);
         if (invalid && !c._reportedBadShape)
         {
             c._reportedBadShape = true;
             Log.Warning($"{c}: the shape has a zero, negative or non-finite size; it is built at the smallest size instead");
         }
-        var shape = ColliderShapes.Build(c, spec, c._localPosition, c._localRotation);
+        var shape = ColliderShapes.Build(c, desc, c._localPosition, c._localRotation);
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c._shape = shape;
-        c._spec = spec;
+        c._desc = desc;
         _byShape[shape.ShapeId] = c;
-        UpdateTriggerList(c, spec.Trigger);
+        UpdateTriggerList(c, desc.Trigger);
     }
 
     private void UpdateTriggerList(Collider c, bool trigger)

@@ -8,12 +8,12 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius before scaling; the largest axis of the object's scale applies.</summary>
     public float radius = 0.5f;
 
-    internal override ShapeSpec ComputeSpec(Vector3 lossyScale, out bool invalid)
+    internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;
         var a = Vector3.Abs(lossyScale);
-        float r = ShapeSpec.Extent(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), ref invalid);
-        var c = ShapeSpec.Finite(center * lossyScale, ref invalid);
-        return new ShapeSpec(ShapeKind.Sphere, Vector3.Zero, r, 0f, 1, c, isTrigger);
+        float r = ShapeDesc.Extent(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), ref invalid);
+        var c = ShapeDesc.Finite(center * lossyScale, ref invalid);
+        return new ShapeDesc(ShapeKind.Sphere, Vector3.Zero, r, 0f, 1, c, isTrigger);
     }
 }

@@ -18,7 +18,7 @@ internal enum ShapeKind : byte
 /// <param name="Axis">The capsule's axis: 0 x, 1 y, 2 z.</param>
 /// <param name="Center">The shape's centre relative to the collider's origin, scaled.</param>
 /// <param name="Trigger">Reports overlaps instead of pushing.</param>
-internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, float Radius, float Length, int Axis, Vector3 Center, bool Trigger)
+internal readonly record struct ShapeDesc(ShapeKind Kind, Vector3 Size, float Radius, float Length, int Axis, Vector3 Center, bool Trigger)
 {
     /// <summary>The smallest extent a shape is built with; smaller or invalid sizes are raised to it.</summary>
     public const float MinExtent = 1e-4f;
