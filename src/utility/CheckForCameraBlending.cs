@@ -7,8 +7,8 @@ namespace Corvel.Utility;
 /// The brain is checked once per frame in the update moment, so a blend that begins during a frame's
 /// camera placement is announced in the next frame's update; a blend already running in the first frame is
 /// announced as started in that frame. Each transition is announced once. The listener lists are
-/// class-wide and live for the whole program: a listener removes itself when it is done. Without a brain
-/// on its object the component announces nothing.
+/// class-wide and live for the whole program: a listener removes itself when it is done. The brain is
+/// the one on this object, found on creation (or later, once one is added); without one nothing is announced.
 /// </remarks>
 public sealed class CheckForCameraBlending : Component
 {
@@ -33,7 +33,9 @@ public sealed class CheckForCameraBlending : Component
 
     protected override void OnUpdate()
     {
-        bool blending = brain.IsAlive() && brain.IsBlending;
+        // A brain added after this component is picked up here.
+        if (!brain.IsAlive()) brain = GetComponent<CameraBrain>();
+        bool blending = brain is not null && brain.IsBlending;
         if (blending)
         {
             if (!wasBlendingLastFrame) OnCameraBlendStarted?.Invoke();

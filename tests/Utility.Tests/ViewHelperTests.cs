@@ -212,6 +212,23 @@ public class ViewHelperTests : IDisposable
         Assert.Empty(journal.Entries);
     }
 
+    [Fact]
+    public void CheckForCameraBlending_AddedBeforeTheBrain_FindsItLater()
+    {
+        using var journal = new BlendJournal();
+        var main = TestWorld.Obj("main");
+        main.AddComponent<Camera>();
+        main.AddComponent<CheckForCameraBlending>();
+        main.AddComponent<CameraBrain>(b => b.blendTime = 0.5f);
+        TestWorld.Obj("first").AddComponent<VirtualCamera>();
+        _w.Step(2);
+
+        Takeover();
+        _w.Step(60);
+
+        Assert.Equal(new[] { "started", "finished" }, journal.Entries);
+    }
+
     private static RectTransform Marker(Canvas canvas, out UIScreenFromWorldTarget follower, Transform? target = null)
     {
         var marker = RectTransform.CreateElement("marker", canvas.Transform);
