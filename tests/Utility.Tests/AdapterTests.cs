@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime;
 using Corvel.Utility;
 using Stretchwork.Platform.Physics;
@@ -113,24 +112,37 @@ public class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void CollisionCallbacks_PassTheRecordToTheAssignedCallbacks()
+    public void CollisionCallbacks_PassTheContactMomentsOfThePhysicsStep()
     {
-        var cc = TestWorld.Obj("body").AddComponent<CollisionCallbacks>();
-        var seen = new List<(string, Collision)>();
-        cc.ContactEnterCallback = c => seen.Add(("enter", c));
-        cc.ContactExitCallback = c => seen.Add(("exit", c));
-        var record = new Collision();
+        var ground = TestWorld.Obj("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>(c => c.size = new Vector3(10, 1, 10));
+        var ball = TestWorld.Obj("ball");
+        ball.Transform.Position = new Vector3(0, 0.25f, 0);
+        ball.AddComponent<SphereCollider>(c => c.radius = 0.2f);
+        var body = ball.AddComponent<RigidBody>();
+        var callbacks = ball.AddComponent<CollisionCallbacks>();
+        var seen = new List<string>();
+        int stays = 0;
+        callbacks.ContactEnterCallback = c => seen.Add($"enter {c.Collider.Name}");
+        callbacks.ContactStayCallback = c => stays++;
+        callbacks.ContactExitCallback = c => seen.Add($"exit {c.Collider.Name}");
 
-        Deliver(cc, "RunCollisionEnter", record);
-        Deliver(cc, "RunCollisionStay", record);
-        Deliver(cc, "RunCollisionExit", record);
+        _w.Step(30, 1f / 60f);
+        Assert.Equal(new[] { "enter ground" }, seen);
+        Assert.True(stays > 10, $"a resting ball should report its contact at every step, got {stays}");
 
-        Assert.Equal(new[] { ("enter", record), ("exit", record) }, seen);
+        body.useGravity = false;
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        _w.Step(5, 1f / 60f);
+
+        Assert.Equal(new[] { "enter ground", "exit ground" }, seen);
+        callbacks.ContactStayCallback = null;
+        body.useGravity = true;
+        ball.Transform.Position = new Vector3(0, 0.25f, 0);
+        _w.Step(30, 1f / 60f);
+        Assert.Equal(new[] { "enter ground", "exit ground", "enter ground" }, seen);
     }
-
-    // The physics step delivers contacts through the engine's internal moment calls.
-    private static void Deliver(Component target, string moment, Collision record) =>
-        typeof(Component).GetMethod(moment, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(target, new object[] { record });
 
     [Fact]
     public void DestroyHelper_DefaultsToItsOwnObject_AndRemembersIt()

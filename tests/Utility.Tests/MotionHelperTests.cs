@@ -1,4 +1,6 @@
 using Corvel.Utility;
+using Stretchwork.Platform.Animation;
+using Stretchwork.Platform.Physics;
 
 namespace Utility.Tests;
 
@@ -144,5 +146,143 @@ public class MotionHelperTests : IDisposable
         _w.Step();
 
         Assert.False(follower.IsAlive());
+    }
+
+    private RigidbodyVelocityLimiter LimitedBody(float maxVelocity, out RigidBody body)
+    {
+        var obj = TestWorld.Obj("ball");
+        obj.AddComponent<SphereCollider>(c => c.radius = 0.1f);
+        body = obj.AddComponent<RigidBody>(b =>
+        {
+            b.useGravity = false;
+            b.drag = 0f;
+        });
+        var limiter = obj.AddComponent<RigidbodyVelocityLimiter>(l => l.maxVelocity = maxVelocity);
+        _w.Step();
+        return limiter;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.4f, 1f)]
+    [InlineData(40f, 1f / 40f)]
+    public void RigidbodyVelocityLimiter_SlowsFasterBodiesToTheLimit_KeepingTheDirection(float timesTheLimit, float expectedShare)
+    {
+        LimitedBody(5f, out var body);
+        // (3, 4, 0) is exactly 5 long.
+        var velocity = new Vector3(3, 4, 0) * timesTheLimit;
+        body.Velocity = velocity;
+
+        _w.Step();
+
+        Near.Equal(velocity * expectedShare, body.Velocity, 1e-3f);
+    }
+
+    [Fact]
+    public void RigidbodyVelocityLimiter_FindsTheBodyOnItsObject_AndWithoutOneDoesNothing()
+    {
+        var limiter = LimitedBody(5f, out var body);
+        Assert.Same(body, limiter.rigidbody);
+        Assert.Equal(5f, limiter.CurrentMaxVelocity);
+
+        var bare = TestWorld.Obj("bare").AddComponent<RigidbodyVelocityLimiter>();
+        _w.Step(3);
+
+        Assert.Null(bare.rigidbody);
+        Assert.Equal(100f, bare.CurrentMaxVelocity);
+    }
+
+    [Fact]
+    public void RigidbodyVelocityLimiter_SecondTemporaryOverride_RestartsTheWait_InRealTime()
+    {
+        _w.Engine.Clock.MaximumDeltaTime = 1f;
+        var limiter = LimitedBody(100f, out _);
+        // Real time: a stopped game clock does not hold the return.
+        Time.TimeScale = 0f;
+
+        limiter.TemporarilyOverrideMaxVelocity(5f, 2f);
+        _w.Step(10, 0.1f);
+        Assert.Equal(5f, limiter.CurrentMaxVelocity);
+        limiter.TemporarilyOverrideMaxVelocity(8f, 2f);
+        _w.Step(19, 0.1f);
+        Assert.Equal(8f, limiter.CurrentMaxVelocity);
+        Assert.True(limiter.IsOverridePending);
+        _w.Step(2, 0.1f);
+
+        Assert.Equal(100f, limiter.CurrentMaxVelocity);
+        Assert.False(limiter.IsOverridePending);
+    }
+
+    [Fact]
+    public void RigidbodyVelocityLimiter_PlainOverrideAndRestore_LeaveAPendingReturnInPlace()
+    {
+        var limiter = LimitedBody(10f, out var body);
+        limiter.TemporarilyOverrideMaxVelocity(5f, 1f);
+        limiter.OverrideMaxVelocity(20f);
+        body.Velocity = new Vector3(0, 0, 30);
+        _w.Step();
+        Near.Equal(new Vector3(0, 0, 20), body.Velocity, 1e-3f);
+        limiter.RestoreInitialLimit();
+        Assert.Equal(10f, limiter.CurrentMaxVelocity);
+        limiter.OverrideMaxVelocity(20f);
+
+        _w.Step(61);
+
+        Assert.Equal(10f, limiter.CurrentMaxVelocity);
+    }
+
+    [Theory]
+    [InlineData(false, 5, 0.25f)]
+    [InlineData(false, 10, 0.5f)]
+    [InlineData(false, 15, 0.25f)]
+    [InlineData(false, 20, 0f)]
+    [InlineData(false, 25, 0.25f)]
+    [InlineData(true, 10, -0.5f)]
+    [InlineData(true, 15, -0.25f)]
+    public void PingPongMover_TakesOneSecondUpAndOneBack_AtSpeedOne(bool reverse, int frames, float expectedOffset)
+    {
+        var obj = TestWorld.Obj("bob");
+        obj.Transform.Position = new Vector3(2, 1, -3);
+        obj.AddComponent<PingPongMover>(m => m.isReverse = reverse);
+
+        _w.Step(frames, 0.1f);
+
+        Near.Equal(new Vector3(2, 1 + expectedOffset, -3), obj.Transform.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void PingPongMover_ShapesThePhaseWithTheCurve_ScaledByTheMagnitude()
+    {
+        var obj = TestWorld.Obj("bob");
+        // Half of the phase already gives the full height; the second half holds it.
+        var curve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2f), new Keyframe(0.5f, 1f, 2f, 0f), new Keyframe(1f, 1f));
+        obj.AddComponent<PingPongMover>(m =>
+        {
+            m.easeCurve = curve;
+            m.magnitude = 3f;
+            m.speed = 2f;
+        });
+
+        _w.Step(2, 0.1f);
+        Near.Equal(curve.Evaluate(0.4f) * 3f, obj.Transform.Position.Y, 1e-3f);
+        _w.Step(3, 0.1f);
+
+        // Game time 0.5 s at speed 2 is the top of the wave.
+        Near.Equal(3f, obj.Transform.Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void PingPongMover_RandomReverse_PicksADirectionPerMover()
+    {
+        var movers = new List<PingPongMover>();
+        for (int i = 0; i < 20; i++)
+            movers.Add(TestWorld.Obj($"bob{i}").AddComponent<PingPongMover>(m => m.randomReverse = true));
+
+        _w.Step(10, 0.1f);
+
+        Assert.Contains(movers, m => m.isReverse);
+        Assert.Contains(movers, m => !m.isReverse);
+        foreach (var m in movers) Near.Equal(m.isReverse ? -0.5f : 0.5f, m.Transform.Position.Y, 1e-3f);
     }
 }

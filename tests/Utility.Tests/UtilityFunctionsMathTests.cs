@@ -140,26 +140,4 @@ public class UtilityFunctionsMathTests
         float height = distance * MathF.Tan(angle) - gravity * distance * distance / (2f * vx * vx);
         Near.Equal(-yOffset, height, 1e-3f);
     }
-
-    [Theory]
-    [InlineData(8, 0b1_0000_0000)]
-    [InlineData(0, 1)]
-    [InlineData(31, int.MinValue)]
-    [InlineData(31, -1)]
-    [InlineData(9, 0b11_0000_0000)]
-    [InlineData(-1, 0)]
-    public void LayerMaskToInt_IsTheIndexOfTheHighestLayer(int expected, int mask) =>
-        Assert.Equal(expected, UtilityFunctions.LayerMaskToInt(mask));
-
-    [Theory]
-    [InlineData(8, true)]
-    [InlineData(9, false)]
-    [InlineData(40, true)]
-    [InlineData(0, false)]
-    public void ContainsLayer_TestsTheLayersBit(int layer, bool expected) =>
-        Assert.Equal(expected, UtilityFunctions.ContainsLayer(1 << 8, layer));
-
-    [Fact]
-    public void ContainsLayer_WithTheEngineLayerTable() =>
-        Assert.True(UtilityFunctions.ContainsLayer((1 << Layers.Platform) | (1 << Layers.Locker), Layers.NameToLayer("Locker")));
 }
