@@ -71,9 +71,15 @@ namespace Stretchwork
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             var result = host.Run(demo is null ? null : demo.Build);
-            if (options.Frames is not null || options.Screenshot is not null)
+            if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
+            {
+                // The allocation figure needs frames after the warm-up; short runs have none.
+                string allocated = double.IsFinite(result.AllocatedBytesPerFrame)
+                    ? string.Create(CultureInfo.InvariantCulture, $"{result.AllocatedBytesPerFrame:0} bytes allocated per frame")
+                    : "too few frames to measure allocation";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {result.AllocatedBytesPerFrame:0} bytes allocated per frame"));
+                    $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {allocated}"));
+            }
             return result.ExitCode;
         }
 

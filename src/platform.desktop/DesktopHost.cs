@@ -61,6 +61,11 @@ public sealed class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine.MakeCurrent();
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Log.Error($"Desktop: the window cannot be opened: {why}; run under a virtual display (xvfb-run) or with --headless");
+            return new DesktopRunResult { ExitCode = 1 };
+        }
         // Raylib's own information and warning lines would repeat what the host reports itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;

@@ -13,6 +13,18 @@ public static class WindowRunner
         return FindOnPath("xvfb-run") is null ? "no X display and no xvfb-run (install xvfb) to run the window smoke test" : null;
     }
 
+    /// <summary>Runs Stretchwork with no display at all (DISPLAY and WAYLAND_DISPLAY removed) and returns its exit code and output.</summary>
+    public static (int ExitCode, string Output) RunWithoutDisplay(IEnumerable<string> args, TimeSpan timeout)
+    {
+        string app = Path.Combine(AppContext.BaseDirectory, "Stretchwork.dll");
+        var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.ArgumentList.Add(app);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(psi, timeout);
+    }
+
     /// <summary>Runs Stretchwork with <paramref name="args"/> and returns its exit code and output; kills it after <paramref name="timeout"/>.</summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan timeout)
     {
@@ -31,6 +43,11 @@ public static class WindowRunner
         else psi.FileName = DotnetHost();
         psi.ArgumentList.Add(app);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(psi, timeout);
+    }
+
+    private static (int ExitCode, string Output) Wait(ProcessStartInfo psi, TimeSpan timeout)
+    {
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -45,4 +45,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(variance > 60, $"the screenshot looks blank: luminance variance {variance:0.0} around {mean:0.0}");
         Assert.True(arm > 500, $"only {arm} pixels have the arms' colour");
     }
+
+    [Fact]
+    public void WithoutADisplay_TheGameSaysSoAndExitsOne_InsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output) = WindowRunner.RunWithoutDisplay(new[] { "--frames", "5", "--data-dir", _dir }, TimeSpan.FromSeconds(60));
+        Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
+        Assert.Contains("the window cannot be opened", output);
+        Assert.Contains("--headless", output);
+    }
 }
