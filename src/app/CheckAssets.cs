@@ -18,10 +18,12 @@ public static class CheckAssets
         return result.Succeeded ? 0 : 1;
     }
 
-    /// <summary>"assets" in the working directory, else the assets/ folder of the source tree the program was built from.</summary>
+    /// <summary>"assets" in the working directory, else the copy beside the program, else the assets/ folder of the source tree the program was built from.</summary>
     public static string DefaultDirectory()
     {
         if (Directory.Exists("assets")) return "assets";
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "assets");
