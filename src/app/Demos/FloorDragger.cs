@@ -35,7 +35,7 @@ public sealed class FloorDragger : Component
         if (_floorMask < 0) _floorMask = LayerMask.GetMask("Platform").value;
         if (Pointer.Pressed && FloorPoint(cam, out var p))
         {
-            _dragged = Nearest(p);
+            _dragged = HoldPicking.Nearest(holds, p, pickRadius);
             if (_dragged is not null) sounds?.PlayOneShot(pickSound);
         }
         if (_dragged.IsAlive() && Pointer.Held && FloorPoint(cam, out var q))
@@ -54,29 +54,12 @@ public sealed class FloorDragger : Component
     private bool FloorPoint(Camera cam, out Vector3 point)
     {
         var ray = cam.ScreenPointToRay(Pointer.Position);
-        if (Stretchwork.Platform.Physics.Physics.Raycast(ray, out var hit, float.PositiveInfinity, _floorMask))
+        if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, _floorMask))
         {
             point = hit.Point;
             return true;
         }
         point = default;
         return false;
-    }
-
-    private Transform? Nearest(Vector3 p)
-    {
-        Transform? best = null;
-        float bestD = pickRadius;
-        foreach (var h in holds)
-        {
-            if (!h.IsAlive()) continue;
-            float d = new Vector2(h.Position.X - p.X, h.Position.Z - p.Z).Length();
-            if (d <= bestD)
-            {
-                bestD = d;
-                best = h;
-            }
-        }
-        return best;
     }
 }

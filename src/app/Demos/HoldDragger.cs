@@ -32,7 +32,7 @@ public sealed class HoldDragger : Component
         if (cam is null) return;
         if (Pointer.Pressed && PointOnPlane(cam, out var p))
         {
-            _dragged = Nearest(p);
+            _dragged = HoldPicking.Nearest(holds, p, pickRadius);
             if (_dragged is not null) sounds?.PlayOneShot(pickSound);
         }
         if (_dragged.IsAlive() && Pointer.Held && PointOnPlane(cam, out var q))
@@ -64,22 +64,5 @@ public sealed class HoldDragger : Component
         if (t <= 0f) return false;
         point = ray.GetPoint(t);
         return true;
-    }
-
-    private Transform? Nearest(Vector3 p)
-    {
-        Transform? best = null;
-        float bestD = pickRadius;
-        foreach (var h in holds)
-        {
-            if (!h.IsAlive()) continue;
-            var d = new Vector2(h.Position.X - p.X, h.Position.Z - p.Z).Length();
-            if (d <= bestD)
-            {
-                bestD = d;
-                best = h;
-            }
-        }
-        return best;
     }
 }
