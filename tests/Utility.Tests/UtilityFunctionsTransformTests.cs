@@ -180,14 +180,16 @@ public class UtilityFunctionsTransformTests : IDisposable
     [Fact]
     public void TagLookups_LeaveOutObjectsQueuedForDestruction()
     {
-        var root = TestWorld.Obj("root");
-        root.Tag = "Hold";
-        var gone = TestWorld.Obj("gone", root.Transform);
-        gone.Tag = "Hold";
-        var below = TestWorld.Obj("below", gone.Transform);
-        below.Tag = "Hold";
-        var kept = TestWorld.Obj("kept", root.Transform);
-        kept.Tag = "Hold";
+        static SceneObject Hold(string name, SceneObject? parent = null)
+        {
+            var o = TestWorld.Obj(name, parent?.Transform);
+            o.Tag = "Hold";
+            return o;
+        }
+        var root = Hold("root");
+        var gone = Hold("gone", root);
+        var below = Hold("below", gone);
+        var kept = Hold("kept", root);
 
         EngineObject.Destroy(gone);
 

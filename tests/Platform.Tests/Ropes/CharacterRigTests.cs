@@ -11,6 +11,15 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    /// <summary>The character on free hands (no holds) over the ground, after two seconds of settling.</summary>
+    private CharacterRig SettledOnFreeHands()
+    {
+        RigProbe.RopeGround();
+        var rig = new CharacterRig { WithHands = true, LeftHoldPosition = null, RightHoldPosition = null }.Build();
+        _w.Step(120);
+        return rig;
+    }
+
     [Fact]
     public void Hang_ChestComesToRestBetweenTheHolds_WithoutShaking()
     {
@@ -125,15 +134,12 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void PickAndDrop_AsTheDragInputDoesIt_NoErrorNoNaN_AndTheHandFallsAfterwards()
     {
-        RigProbe.RopeGround();
-        var rig = new CharacterRig { WithHands = true, LeftHoldPosition = null, RightHoldPosition = null }.Build();
-        _w.Step(120);
+        var rig = SettledOnFreeHands();
         var holder = rig.RightHand!;
         var ropeCollider = holder.GetComponent<RopeCollider>()!;
 
         // Pick: the link and the rigid body go; from now on the hand is moved by its transform.
-        EngineObject.Destroy(holder.GetComponent<RopeRigidBody>());
-        EngineObject.Destroy(holder.GetComponent<RigidBody>());
+        RigProbe.Pick(holder);
         var from = holder.Transform.Position;
         var to = new Vector3(1.2f, 0.35f, 0.4f);
         for (int i = 1; i <= 60; i++)
@@ -146,10 +152,7 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
         Assert.True(RigProbe.PinError(rig.RightArm, true, holder.Transform) < 0.01f, "the arm should follow the carried hand");
 
         // Drop: a rigid body of 0.2 with frozen rotation and a link; the rope collider pauses for 0.15 s.
-        var rb = holder.AddComponent<RigidBody>();
-        holder.AddComponent<RopeRigidBody>();
-        rb.mass = 0.2f;
-        rb.freezeRotation = true;
+        RigProbe.Drop(holder);
         ropeCollider.Enabled = false;
         float released = holder.Transform.Position.Y;
         _w.Step(9);
@@ -173,24 +176,15 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void PressAndReleaseInOneFrame_AsTheDragInputDoesIt_LeavesExactlyTheNewBodyAndLink_RopeHealthy()
     {
-        RigProbe.RopeGround();
-        var rig = new CharacterRig { WithHands = true, LeftHoldPosition = null, RightHoldPosition = null }.Build();
-        _w.Step(120);
+        var rig = SettledOnFreeHands();
         var holder = rig.RightHand!;
         var oldBody = holder.GetComponent<RigidBody>()!;
         var oldLink = holder.GetComponent<RopeRigidBody>()!;
         using var log = Log.Capture();
 
-        // Press: the hand leaves physics.
-        EngineObject.Destroy(holder.GetComponent<RopeRigidBody>());
-        EngineObject.Destroy(holder.GetComponent<RigidBody>());
-        // Release over no hold, in the same frame: the hand drops as a free body again.
-        holder.AddComponent<RigidBody>();
-        holder.AddComponent<RopeRigidBody>();
-        holder.GetComponent<RigidBody>()!.mass = 0.2f;
-        holder.GetComponent<RigidBody>()!.freezeRotation = true;
-
-        var body = holder.GetComponent<RigidBody>()!;
+        // Press, then release over no hold in the same frame: the hand leaves physics and drops as a free body again.
+        RigProbe.Pick(holder);
+        var body = RigProbe.Drop(holder);
         var link = holder.GetComponent<RopeRigidBody>()!;
         Assert.NotSame(oldBody, body);
         Assert.NotSame(oldLink, link);
@@ -218,12 +212,9 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Drag_ChestHeldLevelByItsTransform_IsPulledAlongByTheStretchedArm()
     {
-        RigProbe.RopeGround();
-        var rig = new CharacterRig { WithHands = true, LeftHoldPosition = null, RightHoldPosition = null }.Build();
-        _w.Step(120);
+        var rig = SettledOnFreeHands();
         var holder = rig.RightHand!;
-        EngineObject.Destroy(holder.GetComponent<RopeRigidBody>());
-        EngineObject.Destroy(holder.GetComponent<RigidBody>());
+        RigProbe.Pick(holder);
         rig.Chest.useGravity = false;
         var chest = rig.Chest.Transform;
         float startX = chest.Position.X;

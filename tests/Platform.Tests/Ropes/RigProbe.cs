@@ -53,4 +53,22 @@ public static class RigProbe
         var p = arm.ParticlePositions[atEnd ? arm.ActiveParticleCount - 1 : 0];
         return Vector3.Distance(p, collider.Position);
     }
+
+    /// <summary>The drag input's pick-up: the hand's rope link, then its rigid body, are destroyed.</summary>
+    public static void Pick(SceneObject holder)
+    {
+        EngineObject.Destroy(holder.GetComponent<RopeRigidBody>());
+        EngineObject.Destroy(holder.GetComponent<RigidBody>());
+    }
+
+    /// <summary>The drag input's drop: a rigid body and a rope link are added, then the body found gets mass 0.2 and frozen rotation.</summary>
+    public static RigidBody Drop(SceneObject holder)
+    {
+        holder.AddComponent<RigidBody>();
+        holder.AddComponent<RopeRigidBody>();
+        var body = holder.GetComponent<RigidBody>()!;
+        body.mass = 0.2f;
+        body.freezeRotation = true;
+        return body;
+    }
 }
