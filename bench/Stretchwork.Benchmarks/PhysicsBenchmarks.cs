@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.Physics;
+using Stretchwork.Demos;
 using Stretchwork.Platform.Ropes;
 using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = Stretchwork.Platform.Physics.RigidBody;

@@ -12,8 +12,9 @@ namespace Stretchwork.Platform.Ropes;
 /// object's position to <see cref="layoutEnd"/> (or along the object's local x axis over the rest
 /// length), and its particle table is filled. Neighbouring particles are held by elastic links that
 /// pull but never push. The rope collides with colliders that carry a <see cref="RopeCollider"/>.
-/// Pins (<see cref="PinConstraints"/>) hold particles at rope colliders. Disabling the rope takes it
-/// out of the solver; enabling it lays it out anew.
+/// Pins (<see cref="PinConstraints"/>) hold particles at rope colliders; the stored <see cref="pins"/>
+/// become the first batches when the rope first joins its solver. Disabling the rope takes it out of
+/// the solver; enabling it lays it out anew, its pins holding the same particles as before.
 /// </remarks>
 public sealed partial class Rope : Component
 {
@@ -22,6 +23,9 @@ public sealed partial class Rope : Component
 
     /// <summary>Where the rope's last particle starts; empty lays it out along the local x axis.</summary>
     public Transform? layoutEnd;
+
+    /// <summary>Pins the rope makes when it first joins its solver, one batch each, in this order; afterwards code may replace them through <see cref="PinConstraints"/>.</summary>
+    public List<RopePin> pins = new();
 
     private readonly PinConstraints _pins;
     private RopeSolver? _solver;
@@ -169,6 +173,12 @@ public sealed partial class Rope : Component
         SetLinkSpring(bp, dt);
         solver.AddRope(this);
         world.AddRope(this);
+        FollowPinsToNewIndices();
+        if (!_storedPinsMade)
+        {
+            _storedPinsMade = true;
+            if (pins.Count > 0) ApplyStoredPins();
+        }
         _pins.MarkDirty();
     }
 
@@ -208,6 +218,7 @@ public sealed partial class Rope : Component
         }
         _solver.RemoveRope(this);
         world.RemoveRope(this);
+        _formerSolverIndices = _solverIndices;
         _particles = [];
         _solverIndices = [];
         _positions = [];

@@ -3,7 +3,7 @@ using Stretchwork.Platform.Ropes;
 
 namespace Platform.Tests.Ropes;
 
-/// <summary>Measurements of a character rig for the rope tests.</summary>
+/// <summary>Measurements of the test character for the rope tests, and the drag input's pick and drop.</summary>
 public static class RigProbe
 {
     /// <summary>A wide static floor whose top is at <paramref name="top"/>, which ropes collide with.</summary>
@@ -16,31 +16,25 @@ public static class RigProbe
         return box;
     }
 
-    public static IEnumerable<Rope> Arms(CharacterRig rig)
-    {
-        yield return rig.LeftArm;
-        yield return rig.RightArm;
-    }
-
-    public static float MaxParticleSpeed(CharacterRig rig)
+    public static float MaxParticleSpeed(TestCharacter rig)
     {
         float max = 0f;
-        foreach (var arm in Arms(rig))
+        foreach (var arm in rig.Arms)
             for (int i = 0; i < arm.ActiveParticleCount; i++) max = MathF.Max(max, arm.GetParticleVelocity(i).Length());
         return max;
     }
 
-    public static float LowestParticle(CharacterRig rig)
+    public static float LowestParticle(TestCharacter rig)
     {
         float min = float.PositiveInfinity;
-        foreach (var arm in Arms(rig))
+        foreach (var arm in rig.Arms)
             foreach (var p in arm.ParticlePositions) min = MathF.Min(min, p.Y);
         return min;
     }
 
-    public static bool AllFinite(CharacterRig rig)
+    public static bool AllFinite(TestCharacter rig)
     {
-        foreach (var arm in Arms(rig))
+        foreach (var arm in rig.Arms)
             foreach (var p in arm.ParticlePositions)
                 if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return false;
         var c = rig.Chest.Position;

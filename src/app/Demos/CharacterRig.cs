@@ -1,12 +1,13 @@
 using System.Numerics;
 using Stretchwork.Platform.Physics;
+using Stretchwork.Platform.Ropes;
 using Stretchwork.Platform.Scenes;
 
-namespace Stretchwork.Platform.Ropes;
+namespace Stretchwork.Demos;
 
 /// <summary>Builds the stretchy character's physics rig in code: a chest, two elastic rope arms, optional hand holders and holds.</summary>
 /// <remarks>
-/// For tests and demos. Set the options, then call <see cref="Build"/> once; it creates the objects in
+/// For the demos, which build their scenes in code; the game's character is scene data. Set the options, then call <see cref="Build"/> once; it creates the objects in
 /// the active scene and fills the result properties. The root carries the <see cref="RopeSolver"/>;
 /// the chest (a dynamic box with a two-way rope link) and the hands sit below it, so the arms do not
 /// collide with the character's own parts. Holds are separate, transform-moved objects on the
