@@ -50,7 +50,7 @@ public sealed class UiDemo : IDemo
         level.RectTransform.SetAnchors(new Vector2(0f, 1f), pivotToo: true);
         level.RectTransform.AnchoredPosition = new Vector2(48f, -48f);
 
-        var coinIcon = Element(root, "CoinIcon", new Vector2(96f, 96f)).SceneObject.AddComponent<Image>(i => i.sprite = atlas.Coin);
+        var coinIcon = Element(root, "CoinIcon", new Vector2(96f, 96f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
         coinIcon.RectTransform.SetAnchors(Vector2.One, pivotToo: true);
         coinIcon.RectTransform.AnchoredPosition = new Vector2(-48f, -48f);
         var coins = Label(root, "Coins", "120", 56f, Ink, new Vector2(300f, 96f), TextAlignment.Right);
@@ -85,7 +85,7 @@ public sealed class UiDemo : IDemo
         Label(panel, "FillCaption", "radial fill", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
             .RectTransform.AnchoredPosition = new Vector2(-230f, -105f);
 
-        var coin = Element(panel, "Coin", new Vector2(220f, 220f), new Vector2(230f, 60f)).SceneObject.AddComponent<Image>(i => i.sprite = atlas.Coin);
+        var coin = Element(panel, "Coin", new Vector2(220f, 220f), new Vector2(230f, 60f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
         Label(panel, "AlphaCaption", "alpha", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
             .RectTransform.AnchoredPosition = new Vector2(230f, -105f);
 

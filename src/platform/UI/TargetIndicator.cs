@@ -116,15 +116,15 @@ public sealed class TargetIndicator : Component
         if (offScreenMarker.IsAlive()) offScreenMarker.SetActive(offScreen);
     }
 
-    /// <summary>Builds an indicator under <paramref name="parent"/> (a canvas, or a template): a ring with a hand over the target, and an arrow for the border.</summary>
-    public static TargetIndicator CreateDefault(string name, Transform parent, InterfaceAtlas atlas, Color tint) =>
-        Build(RectTransform.CreateElement(name, parent), atlas, tint);
+    /// <summary>Builds an indicator under <paramref name="parent"/> (a canvas, or a template): a ring over the target, with <paramref name="pointer"/> (a game's sprite, such as a pointing hand) below it when given, and an arrow for the border.</summary>
+    public static TargetIndicator CreateDefault(string name, Transform parent, InterfaceAtlas atlas, Color tint, Sprite? pointer = null) =>
+        Build(RectTransform.CreateElement(name, parent), atlas, tint, pointer);
 
     /// <summary>Builds the same indicator as a template root, for copies made under a canvas.</summary>
-    public static TargetIndicator CreateDefaultTemplate(string name, InterfaceAtlas atlas, Color tint) =>
-        Build(SceneObject.CreateTemplate(name).AddComponent<RectTransform>(), atlas, tint);
+    public static TargetIndicator CreateDefaultTemplate(string name, InterfaceAtlas atlas, Color tint, Sprite? pointer = null) =>
+        Build(SceneObject.CreateTemplate(name).AddComponent<RectTransform>(), atlas, tint, pointer);
 
-    private static TargetIndicator Build(RectTransform root, InterfaceAtlas atlas, Color tint)
+    private static TargetIndicator Build(RectTransform root, InterfaceAtlas atlas, Color tint, Sprite? pointer)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         root.sizeOffset = new Vector2(140f, 140f);
@@ -132,10 +132,13 @@ public sealed class TargetIndicator : Component
         var on = RectTransform.CreateElement("OnScreen", root);
         on.sizeOffset = new Vector2(120f, 120f);
         on.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Ring; i.color = tint; i.raycastTarget = false; });
-        var hand = RectTransform.CreateElement("Hand", on);
-        hand.sizeOffset = new Vector2(96f, 96f);
-        hand.AnchoredPosition = new Vector2(0f, -70f);
-        hand.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Hand; i.raycastTarget = false; i.preserveAspect = true; });
+        if (pointer is not null)
+        {
+            var marker = RectTransform.CreateElement("Pointer", on);
+            marker.sizeOffset = new Vector2(96f, 96f);
+            marker.AnchoredPosition = new Vector2(0f, -70f);
+            marker.SceneObject.AddComponent<Image>(i => { i.sprite = pointer; i.raycastTarget = false; i.preserveAspect = true; });
+        }
 
         var off = RectTransform.CreateElement("OffScreen", root);
         off.sizeOffset = new Vector2(110f, 110f);
