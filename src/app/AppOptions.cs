@@ -12,6 +12,10 @@ public sealed record AppOptions
     public int Height { get; init; } = 960;
     public string? Screenshot { get; init; }
     public string? Demo { get; init; }
+    /// <summary>The scene the game starts; null means <see cref="GameBoot.DefaultScene"/>.</summary>
+    public string? Scene { get; init; }
+    /// <summary>The folder of scene data the game loads; null means the game's own assets folder.</summary>
+    public string? AssetsDir { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool CheckAssets { get; init; }
@@ -25,6 +29,8 @@ public sealed record AppOptions
           --frames N              stop after N frames (headless default: 600)
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
+          --scene NAME            start the scene NAME of the scene data (default: Gameplay)
+          --assets DIR            load the scene data under DIR instead of the game's assets folder
           --demo NAME             run a demo scene instead of the game (see the demo list below)
           --stats                 show the frame-time panel from the start (F3 toggles it)
           --data-dir DIR          where settings and logs are kept
@@ -69,17 +75,9 @@ public sealed record AppOptions
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o = o with { Seed = seed };
                     break;
-                case "--screenshot":
-                    if (!TakeText(args, ref i, a, out var shot, out error)) return null;
-                    o = o with { Screenshot = shot };
-                    break;
-                case "--demo":
-                    if (!TakeText(args, ref i, a, out var demo, out error)) return null;
-                    o = o with { Demo = demo };
-                    break;
-                case "--data-dir":
-                    if (!TakeText(args, ref i, a, out var dir, out error)) return null;
-                    o = o with { DataDir = dir };
+                case "--screenshot" or "--scene" or "--assets" or "--demo" or "--data-dir":
+                    if (!TakeText(args, ref i, a, out var text, out error)) return null;
+                    o = WithText(o, a, text);
                     break;
                 case "--check-assets":
                     o = o with { CheckAssets = true };
@@ -91,6 +89,11 @@ public sealed record AppOptions
                     return null;
             }
         }
+        if (o.Demo is not null && (o.Scene is not null || o.AssetsDir is not null))
+        {
+            error = "--demo builds its own scene; it cannot be combined with --scene or --assets";
+            return null;
+        }
         if (o.Screenshot is not null && o.Headless)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
@@ -98,6 +101,15 @@ public sealed record AppOptions
         }
         return o;
     }
+
+    private static AppOptions WithText(AppOptions o, string option, string value) => option switch
+    {
+        "--screenshot" => o with { Screenshot = value },
+        "--scene" => o with { Scene = value },
+        "--assets" => o with { AssetsDir = value },
+        "--demo" => o with { Demo = value },
+        _ => o with { DataDir = value },
+    };
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

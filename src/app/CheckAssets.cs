@@ -6,11 +6,11 @@ namespace Stretchwork;
 /// <summary>The --check-assets command: loads every scene-data file under a directory and prints each problem.</summary>
 public static class CheckAssets
 {
-    /// <summary>Validates <paramref name="directory"/> (default: the game's assets directory); 0 when clean, 1 when anything is wrong.</summary>
+    /// <summary>Validates <paramref name="directory"/> (default: the game's assets directory) as the game loads it, generated assets registered; 0 when clean, 1 when anything is wrong.</summary>
     public static int Run(string? directory, TextWriter output)
     {
         var dir = directory ?? DefaultDirectory();
-        var result = SceneLoader.LoadDirectory(dir, new AssetRegistry());
+        var result = GameBoot.Load(dir, new AssetRegistry());
         foreach (var p in result.Problems) output.WriteLine(p);
         output.WriteLine(result.Succeeded
             ? $"check-assets: {result.FileCount} files under {dir}: no problems"

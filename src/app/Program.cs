@@ -35,15 +35,27 @@ namespace Stretchwork
                 Console.Error.WriteLine($"Stretchwork: no demo named \"{options.Demo}\"; demos: {string.Join(", ", DemoRegistry.All.Select(d => d.Name))}");
                 return 2;
             }
+            // The game's data is checked before anything opens, so that a folder with problems starts no window.
+            Action<Engine> build;
+            if (demo is not null) build = demo.Build;
+            else
+            {
+                string assets = options.AssetsDir ?? CheckAssets.DefaultDirectory();
+                string scene = options.Scene ?? GameBoot.DefaultScene;
+                if (GameBoot.Check(assets, scene) is { } problems)
+                {
+                    foreach (var line in problems) Console.Error.WriteLine(line);
+                    return 1;
+                }
+                build = engine => GameBoot.Start(engine, assets, scene);
+            }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
             // The publisher's analytics SDK is set up once per launch; its events go to the data directory.
             Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
             try
             {
-                if (options.Headless) return RunHeadless(options, dataDir, demo);
-                // Until the game scene lands, the window shows the rope demo.
-                return RunDesktop(options, dataDir, demo ?? DemoRegistry.Find("rope"));
+                return options.Headless ? RunHeadless(options, dataDir, build) : RunDesktop(options, dataDir, build);
             }
             finally
             {
@@ -59,7 +71,7 @@ namespace Stretchwork
             foreach (var d in DemoRegistry.All) w.WriteLine($"  {d.Name,-22}  {d.Description}");
         }
 
-        private static int RunDesktop(AppOptions options, string dataDir, IDemo? demo)
+        private static int RunDesktop(AppOptions options, string dataDir, Action<Engine> build)
         {
             var hostOptions = new DesktopHostOptions
             {
@@ -70,7 +82,7 @@ namespace Stretchwork
                 ShowStats = options.Stats,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
-            var result = host.Run(demo is null ? null : demo.Build);
+            var result = host.Run(build);
             if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
             {
                 // The allocation figure needs frames after the warm-up; short runs have none.
@@ -83,12 +95,12 @@ namespace Stretchwork
             return result.ExitCode;
         }
 
-        private static int RunHeadless(AppOptions options, string dataDir, IDemo? demo)
+        private static int RunHeadless(AppOptions options, string dataDir, Action<Engine> build)
         {
             int frames = options.Frames ?? 600;
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             host.SetScreenSize(options.Width, options.Height);
-            demo?.Build(host.Engine);
+            build(host.Engine);
             var sw = Stopwatch.StartNew();
             host.Step(frames);
             sw.Stop();

@@ -26,10 +26,23 @@ public class AppOptionsTests
     [InlineData("--frames 0", "at least 1")]
     [InlineData("--width 10", "at least 64")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
+    [InlineData("--scene", "needs a value")]
+    [InlineData("--demo rope --scene Gameplay", "cannot be combined with --scene or --assets")]
+    [InlineData("--demo rope --assets mods", "cannot be combined with --scene or --assets")]
     public void InvalidCommandLines_SayWhy(string line, string reason)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void SceneAndAssets_NameTheSceneAndTheFolder()
+    {
+        var o = AppOptions.Parse(Split("--scene Level01 --assets mods/levels --headless"), out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("Level01", "mods/levels", true), (o.Scene, o.AssetsDir, o.Headless));
+        var bare = AppOptions.Parse(Split(""), out _)!;
+        Assert.Equal((null, null), (bare.Scene, bare.AssetsDir));
     }
 
     [Fact]

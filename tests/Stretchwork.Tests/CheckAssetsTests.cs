@@ -11,26 +11,16 @@ public sealed class CheckAssetsTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static string ShippedAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Stretchwork.slnx"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("the source tree's assets/ folder was not found above " + AppContext.BaseDirectory);
-    }
-
     private static (int Code, string Output) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        try { return (App.Run(args), output.ToString()); }
-        finally { Console.SetOut(old); }
+        var (code, output, _) = AppInProcess.Run(args);
+        return (code, output);
     }
 
     [Fact]
     public void ShippedAssets_HaveNoProblems()
     {
-        var (code, output) = Run("--check-assets", ShippedAssets());
+        var (code, output) = Run("--check-assets", AppInProcess.ShippedAssets);
         Assert.True(code == 0, output);
         Assert.Contains(": no problems", output);
         Assert.DoesNotContain("0 files", output);

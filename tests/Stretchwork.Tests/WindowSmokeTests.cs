@@ -1,6 +1,6 @@
 namespace Stretchwork.Tests;
 
-/// <summary>The game in a real window: renders the demo scene, writes a screenshot, and the picture shows the scene.</summary>
+/// <summary>The game in a real window: renders its scene, writes a screenshot, and the picture shows the scene.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-window-" + Guid.NewGuid().ToString("N"));
@@ -15,11 +15,16 @@ public sealed class WindowSmokeTests : IDisposable
         p.R >= 110 && p.G >= p.R * 0.22f && p.G <= p.R * 0.6f && p.B <= p.R * 0.38f;
 
     [WindowFact]
-    public void RopeDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms()
+    public void GameStart_RendersTheGameplaySceneOfTheAssets_ShowingTheArms() => AssertScreenshotShowsTheArms();
+
+    [WindowFact]
+    public void RopeDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms() => AssertScreenshotShowsTheArms("--demo", "rope");
+
+    private void AssertScreenshotShowsTheArms(params string[] start)
     {
         string shot = Path.Combine(_dir, "shot.png");
         var (code, output) = WindowRunner.Run(
-            new[] { "--demo", "rope", "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir },
+            [.. start, "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir],
             TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         Assert.Contains("rendered 30 frames", output);
