@@ -1,11 +1,10 @@
-using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.UI;
 
 namespace Game.Tests.Economy;
 
 public sealed class CoinLabelUpdateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestWorld _world = new();
     private readonly SharedInt _coins = Values.Int("coinAmount", 120);
     private readonly SharedInt _award = Values.Int("coinUpAmount");
     private readonly TextLabel _coinLabel;
@@ -18,7 +17,7 @@ public sealed class CoinLabelUpdateTests : IDisposable
         _awardLabel = Values.Label(canvas, "coinUp");
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>The coin display after its first frame.</summary>
     private CoinLabelUpdate Display(bool withTotal = true, bool withAward = true)
@@ -30,7 +29,7 @@ public sealed class CoinLabelUpdateTests : IDisposable
             c.coinLabel = _coinLabel;
             c.coinUpLabel = _awardLabel;
         });
-        _host.Step();
+        _world.Step();
         return display;
     }
 
@@ -51,7 +50,7 @@ public sealed class CoinLabelUpdateTests : IDisposable
     {
         _coins.Value = coins;
         var display = Display();
-        var hides = new Raises(display.hideCoinUp);
+        var hides = new SignalRecorder().Listen(display.hideCoinUp, "hideCoinUp");
         _award.Value = award;
         long frame = Time.FrameCount;
 
@@ -63,11 +62,11 @@ public sealed class CoinLabelUpdateTests : IDisposable
         Assert.Equal(0, hides.Count);
 
         // Two seconds of 1/60 s frames: the hide comes in the 120th frame, not before, and only once.
-        _host.Step(119);
+        _world.Step(119);
         Assert.Equal(0, hides.Count);
-        _host.Step();
+        _world.Step();
         Assert.Equal(new[] { frame + 120 }, hides.Frames);
-        _host.Step(180);
+        _world.Step(180);
         Assert.Equal(1, hides.Count);
     }
 
@@ -86,17 +85,17 @@ public sealed class CoinLabelUpdateTests : IDisposable
     public void TwoAwardsWithinTwoSeconds_GiveTwoHides_TheFirstTwoSecondsAfterTheFirstAward()
     {
         var display = Display();
-        var hides = new Raises(display.hideCoinUp);
+        var hides = new SignalRecorder().Listen(display.hideCoinUp, "hideCoinUp");
         long frame = Time.FrameCount;
         _award.Value = 40;
         display.SetUpCoins();
-        _host.Step(60);
+        _world.Step(60);
         _award.Value = 10;
         display.SetUpCoins();
 
         Assert.Equal(170, _coins.Value);
         Assert.Equal("+10", _awardLabel.text);
-        _host.Step(120);
+        _world.Step(120);
         Assert.Equal(new[] { frame + 120, frame + 180 }, hides.Frames);
     }
 
@@ -104,7 +103,7 @@ public sealed class CoinLabelUpdateTests : IDisposable
     public void HideCoinUp_RaisesTheHideAtOnce()
     {
         var display = Display();
-        var hides = new Raises(display.hideCoinUp);
+        var hides = new SignalRecorder().Listen(display.hideCoinUp, "hideCoinUp");
         display.HideCoinUp();
         Assert.Equal(1, hides.Count);
         Assert.Equal(120, _coins.Value);
@@ -117,10 +116,10 @@ public sealed class CoinLabelUpdateTests : IDisposable
     {
         using var log = Log.Capture();
         var display = Display(withTotal, withAward);
-        var hides = new Raises(display.hideCoinUp);
+        var hides = new SignalRecorder().Listen(display.hideCoinUp, "hideCoinUp");
         _award.Value = 40;
         display.SetUpCoins();
-        _host.Step(150);
+        _world.Step(150);
 
         Assert.All(log.Errors, e => Assert.Contains($"{missing} is not assigned", e));
         Assert.NotEmpty(log.Errors);

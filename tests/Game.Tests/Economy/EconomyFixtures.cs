@@ -40,18 +40,6 @@ internal static class Values
     }
 }
 
-/// <summary>Counts the raises of a signal, with the frame of each.</summary>
-internal sealed class Raises
-{
-    public readonly List<long> Frames = new();
-
-    public Raises(Signal signal) => signal.AddListener(() => Frames.Add(Time.FrameCount));
-
-    public Raises(SignalInstance signal) => signal.AddListener(() => Frames.Add(Time.FrameCount));
-
-    public int Count => Frames.Count;
-}
-
 /// <summary>Runs the current thread (and the flow of this test) under another culture until disposed.</summary>
 /// <remarks>
 /// The build runs with invariant globalization, where named cultures cannot be created; the culture is then

@@ -1,4 +1,3 @@
-using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.UI;
 
 namespace Game.Tests.Economy;
@@ -6,10 +5,10 @@ namespace Game.Tests.Economy;
 /// <summary>The player-facing numbers under cultures that group digits and write another minus sign: they stay plain.</summary>
 public sealed class EconomyLabelCultureTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestWorld _world = new();
     private readonly Canvas _canvas = new SceneObject("Canvas").AddComponent<Canvas>();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData("sv-SE")]
@@ -50,7 +49,7 @@ public sealed class EconomyLabelCultureTests : IDisposable
             c.coinLabel = coinLabel;
             c.coinUpLabel = awardLabel;
         });
-        _host.Step();
+        _world.Step();
 
         Assert.Equal(new[] { "-5$", "lv1", "12345$", "lv3", "1000" },
             new[] { stretchCost.text, stretchLevel.text, incomeCost.text, incomeLevel.text, coinLabel.text });

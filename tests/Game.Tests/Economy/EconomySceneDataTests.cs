@@ -1,5 +1,4 @@
 using Corvel.Utility;
-using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.SceneData;
 using Stretchwork.Platform.UI;
 
@@ -89,7 +88,7 @@ public sealed class EconomySceneDataTests : IDisposable
             "bindings": [{ "signal": "removeTarget", "method": "RemoveTarget" }] } ] } }
         """;
 
-    private readonly HeadlessHost _host;
+    private readonly TestWorld _world;
     private readonly SceneLoadResult _loaded;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-economy-scene-" + Guid.NewGuid().ToString("N"));
 
@@ -98,21 +97,21 @@ public sealed class EconomySceneDataTests : IDisposable
         // The loader names types of the loaded assemblies and those they reference; nothing in this assembly
         // or the game's references the utility library's types, so it is loaded here as the program does.
         _ = typeof(ToggleHideUI).Assembly;
-        _host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Seed = 1, DataDirectory = _dir });
-        _host.SetScreenSize(1080, 1920);
-        var loader = new SceneLoader(_host.Engine.Assets);
+        _world = new TestWorld(new EngineOptions { RethrowExceptions = true, Seed = 1, DataDirectory = _dir });
+        _world.Host.SetScreenSize(1080, 1920);
+        var loader = new SceneLoader(_world.Engine.Assets);
         loader.AddText("economy-values.json", ValuesJson);
         loader.AddText("TargetMarker.json", Indicator);
         loader.AddText("economy-scene.json", Scene);
         _loaded = loader.Load();
         Assert.True(_loaded.Succeeded, string.Join("\n", _loaded.Problems));
-        _loaded.Scenes["Economy"].Start(_host.Engine);
-        _host.Step();
+        _loaded.Scenes["Economy"].Start(_world.Engine);
+        _world.Step();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
+        _world.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -134,7 +133,7 @@ public sealed class EconomySceneDataTests : IDisposable
         Assert.Equal(new[] { "100$", "lv1", "100$", "lv1", "0" },
             new[] { Text("StretchCost"), Text("StretchLevel"), Text("IncomeCost"), Text("IncomeLevel"), Text("Coins") });
         Assert.Equal(1.75f, Asset<SharedFloat>("reach").Value);
-        var stretchUps = new Raises(Asset<Signal>("stretchUpSuccess"));
+        var stretchUps = new SignalRecorder().Listen(Asset<Signal>("stretchUpSuccess"));
 
         Asset<SharedInt>("coinAmount").Value = 400;
         Find<Button>("StretchButton").Click();
@@ -159,9 +158,9 @@ public sealed class EconomySceneDataTests : IDisposable
         Assert.Equal(160, Asset<SharedInt>("coinAmount").Value);
         Assert.Equal(("160", "+40"), (Text("Coins"), Text("CoinUp")));
         var coinUp = Find<TextLabel>("CoinUp").SceneObject;
-        _host.StepSeconds(1.9f);
+        _world.Host.StepSeconds(1.9f);
         Assert.True(coinUp.ActiveSelf);
-        _host.StepSeconds(0.2f);
+        _world.Host.StepSeconds(0.2f);
         Assert.False(coinUp.ActiveSelf);
     }
 
@@ -176,19 +175,20 @@ public sealed class EconomySceneDataTests : IDisposable
         targets.Add(cookie);
         targets.Add(phone);
         var controller = Find<OffScreenController>("Indicators");
-        var goodEnds = new Raises(Asset<Signal>("goodEnd"));
+        var goodEnds = new SignalRecorder().Listen(Asset<Signal>("goodEnd"));
 
         controller.SetIndicators();
-        _host.Step();
+        _world.Step();
 
         Assert.Equal(new[] { "TargetMarker(Clone)", "TargetMarker(Clone)" }, controller.targetIndicators.Select(i => i.Name));
         Assert.Equal(new[] { true, false }, controller.targetIndicators.Select(i => i.IsOnScreen));
-        Assert.Equal(new Vector2(540f, 960f), new Vector2(controller.targetIndicators[0].Transform.Position.X, controller.targetIndicators[0].Transform.Position.Y));
+        var marker = controller.targetIndicators[0].Transform.Position;
+        Near.Equal(new Vector2(540f, 960f), new Vector2(marker.X, marker.Y), 0.01f);
 
         Asset<Signal>("removeTarget").Raise();
         Asset<Signal>("removeTarget").Raise();
         Asset<Signal>("removeTarget").Raise();
-        _host.Step();
+        _world.Step();
 
         Assert.Equal(1, goodEnds.Count);
         Assert.Empty(controller.targetIndicators);
@@ -199,7 +199,7 @@ public sealed class EconomySceneDataTests : IDisposable
     [Fact]
     public void TheReloadButton_RaisesReload()
     {
-        var reloads = new Raises(Asset<Signal>("reload"));
+        var reloads = new SignalRecorder().Listen(Asset<Signal>("reload"));
         Find<Button>("ReloadButton").Click();
         Assert.Equal(1, reloads.Count);
     }

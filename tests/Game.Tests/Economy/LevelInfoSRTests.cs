@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stretchwork.Platform.Hosting;
 
 namespace Game.Tests.Economy;
 
@@ -20,7 +19,7 @@ public sealed class LevelInfoSRTests : IDisposable
     /// <summary>One run of the game over the data directory: the three shared integers and the component that loads them on creation.</summary>
     private sealed class Run : IDisposable
     {
-        public readonly HeadlessHost Host;
+        public readonly TestWorld World;
         public readonly SharedInt Coins = Values.Int("coinAmount", -99);
         public readonly SharedInt Stretch = Values.Int("stretchLevel", -99);
         public readonly SharedInt Income = Values.Int("incomeLevel", -99);
@@ -28,7 +27,7 @@ public sealed class LevelInfoSRTests : IDisposable
 
         public Run(string dataDirectory)
         {
-            Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Seed = 1, DataDirectory = dataDirectory });
+            World = new TestWorld(new EngineOptions { RethrowExceptions = true, Seed = 1, DataDirectory = dataDirectory });
             Economy = new SceneObject("economy").AddComponent<LevelInfoSR>(c =>
             {
                 c.coinAmount = Coins;
@@ -39,7 +38,7 @@ public sealed class LevelInfoSRTests : IDisposable
 
         public (int, int, int) Values3 => (Coins.Value, Stretch.Value, Income.Value);
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose() => World.Dispose();
     }
 
     private Dictionary<string, int> FileValues()

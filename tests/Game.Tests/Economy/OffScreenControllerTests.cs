@@ -1,4 +1,3 @@
-using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.UI;
 
@@ -7,26 +6,26 @@ namespace Game.Tests.Economy;
 /// <summary>The level's target indicators, with a real camera and canvas on a 1080 × 1920 screen.</summary>
 public sealed class OffScreenControllerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestWorld _world = new();
     private readonly Camera _camera;
     private readonly Canvas _canvas;
     private readonly TargetIndicator _template;
     private readonly ObjectList _targets = new() { Name = "objTarget" };
     private readonly Signal _goodEnd = new() { Name = "goodEnd" };
-    private readonly Raises _goodEnds;
+    private readonly SignalRecorder _goodEnds;
 
     public OffScreenControllerTests()
     {
-        _host.SetScreenSize(1080, 1920);
+        _world.Host.SetScreenSize(1080, 1920);
         // At the origin looking along +z; the overlay canvas has scale 1 against its 1080 × 1920 reference.
         var cameraObject = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         _camera = cameraObject.AddComponent<Camera>(c => c.fieldOfView = 60f);
         _canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         _template = TargetIndicator.CreateDefaultTemplate("indicator", InterfaceAtlas.Shared, Color.White);
-        _goodEnds = new Raises(_goodEnd);
+        _goodEnds = new SignalRecorder().Listen(_goodEnd);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Exposes the per-frame placement, to measure it on its own.</summary>
     private sealed class Probe : OffScreenController
@@ -67,6 +66,9 @@ public sealed class OffScreenControllerTests : IDisposable
         return Register(positions);
     }
 
+    // An overlay canvas's elements have screen pixels as world positions.
+    private static Vector2 OnScreen(TargetIndicator indicator) => new(indicator.Transform.Position.X, indicator.Transform.Position.Y);
+
     private int IndicatorsUnderTheCanvas()
     {
         int n = 0;
@@ -104,7 +106,7 @@ public sealed class OffScreenControllerTests : IDisposable
             // Collected last to first: the removal still takes the head of both lists, which keeps them paired.
             targets[^removed].SetActive(false);
             controller.RemoveTarget();
-            _host.Step();
+            _world.Step();
 
             Assert.Equal(targets[removed..], _targets.ToArray());
             Assert.Equal(targets[removed..], controller.targetIndicators.Select(i => i.Target));
@@ -127,7 +129,7 @@ public sealed class OffScreenControllerTests : IDisposable
         var indicators = controller.targetIndicators.ToArray();
 
         controller.Reset();
-        _host.Step();
+        _world.Step();
 
         Assert.All(indicators, i => Assert.False(i.SceneObject.IsAlive()));
         Assert.Empty(controller.targetIndicators);
@@ -157,7 +159,7 @@ public sealed class OffScreenControllerTests : IDisposable
         using var log = Log.Capture();
 
         for (int i = 0; i < calls; i++) controller.RemoveTarget();
-        _host.Step();
+        _world.Step();
 
         Assert.Equal(goodEnds, _goodEnds.Count);
         Assert.Equal(targetsLeft, _targets.Count);
@@ -185,20 +187,18 @@ public sealed class OffScreenControllerTests : IDisposable
         var controller = Controller();
         var targets = Register(new Vector3(1f, 2f, 10f), new Vector3(-100f, 100f, 10f));
         controller.SetIndicators();
-        _host.Step();
+        _world.Step();
         var (inView, outOfSight) = (controller.targetIndicators[0], controller.targetIndicators[1]);
 
         var projected = _camera.WorldToScreenPoint(targets[0].Transform.Position);
         Assert.True(inView.IsOnScreen);
-        Assert.Equal(projected.X, inView.Transform.Position.X, 2);
-        Assert.Equal(projected.Y, inView.Transform.Position.Y, 2);
+        Near.Equal(new Vector2(projected.X, projected.Y), OnScreen(inView), 0.01f);
         Assert.True(inView.onScreenMarker!.ActiveSelf);
         Assert.False(inView.offScreenMarker!.ActiveSelf);
 
         // Up and to the left along the diagonal: the left border (80 units in), at 135°.
         Assert.False(outOfSight.IsOnScreen);
-        Assert.Equal(80f, outOfSight.Transform.Position.X, 2);
-        Assert.Equal(960f + 460f, outOfSight.Transform.Position.Y, 2);
+        Near.Equal(new Vector2(80f, 960f + 460f), OnScreen(outOfSight), 0.01f);
         Assert.Equal(135f, outOfSight.ArrowAngle, 2);
         Assert.Equal(135f, outOfSight.arrow!.LocalEulerAngles.Z, 1);
         Assert.True(outOfSight.offScreenMarker!.ActiveSelf);
@@ -207,21 +207,21 @@ public sealed class OffScreenControllerTests : IDisposable
         // Placed anew every frame: the camera turns away from the first target and toward the second.
         targets[1].Transform.Position = new Vector3(-1f, -1f, 10f);
         targets[0].Transform.Position = new Vector3(0f, -50f, 10f);
-        _host.Step();
+        _world.Step();
         Assert.True(outOfSight.IsOnScreen);
         Assert.False(inView.IsOnScreen);
-        Assert.Equal(new Vector2(540f, 80f), new Vector2(inView.Transform.Position.X, inView.Transform.Position.Y));
+        Near.Equal(new Vector2(540f, 80f), OnScreen(inView), 0.01f);
 
         targets[0].SetActive(false);
         controller.RemoveTarget();
-        _host.Step();
+        _world.Step();
         Assert.False(inView.SceneObject.IsAlive());
         Assert.Equal(1, IndicatorsUnderTheCanvas());
         Assert.Equal(0, _goodEnds.Count);
 
         targets[1].SetActive(false);
         controller.RemoveTarget();
-        _host.Step();
+        _world.Step();
         Assert.False(outOfSight.SceneObject.IsAlive());
         Assert.Equal(0, IndicatorsUnderTheCanvas());
         Assert.Equal(1, _goodEnds.Count);
@@ -252,7 +252,7 @@ public sealed class OffScreenControllerTests : IDisposable
         var indicators = controller.targetIndicators.ToArray();
 
         EngineObject.Destroy(controller.SceneObject);
-        _host.Step();
+        _world.Step();
 
         Assert.All(indicators, i => Assert.False(i.SceneObject.IsAlive()));
         Assert.Equal(0, IndicatorsUnderTheCanvas());
@@ -276,7 +276,7 @@ public sealed class OffScreenControllerTests : IDisposable
         using var log = Log.Capture();
 
         controller.SetIndicators();
-        _host.Step();
+        _world.Step();
 
         Assert.Contains(missing.StartsWith("no ", StringComparison.Ordinal) ? "has no TargetIndicator" : $"{missing} is not assigned", Assert.Single(log.Errors));
         Assert.Empty(controller.targetIndicators);

@@ -1,18 +1,17 @@
-using Stretchwork.Platform.Hosting;
 
 namespace Game.Tests.Economy;
 
 public sealed class UIPauseMenuReloadTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestWorld _world = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Reload_RaisesReloadOnce_AndLogsNothing()
     {
         var reload = new Signal { Name = "reload" };
-        var reloads = new Raises(reload);
+        var reloads = new SignalRecorder().Listen(reload);
         var button = new SceneObject("reload").AddComponent<UIPauseMenuReload>(c => c.reload = reload);
         using var log = Log.Capture();
 

@@ -1,4 +1,3 @@
-using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.UI;
 
 namespace Game.Tests.Economy;
@@ -11,7 +10,7 @@ public sealed class UpgradeControllerTests : IDisposable
     private static readonly string[] RequiredFields =
         { "coinAmount", "stretchLevel", "incomeLevel", "elasticDeformation", "initialElasticDeformation", "elasticDeformationUpPerLevel", "upgradeCost" };
 
-    private readonly HeadlessHost _host = new();
+    private readonly TestWorld _world = new();
     private readonly SharedInt _currentLevel = Values.Int("currentLevel");
     private readonly SharedInt _coins = Values.Int("coinAmount");
     private readonly SharedInt _stretch = Values.Int("stretchLevel", 1);
@@ -21,8 +20,7 @@ public sealed class UpgradeControllerTests : IDisposable
     private readonly ConstFloat _step = Values.ConstFloat("elasticDeformationUpPerLevel", Step);
     private readonly Signal _stretchUp = new() { Name = "stretchUpSuccess" };
     private readonly Signal _incomeUp = new() { Name = "incomeUpSuccess" };
-    private readonly Raises _stretchUps;
-    private readonly Raises _incomeUps;
+    private readonly SignalRecorder _signals = new();
     private readonly TextLabel _stretchCost, _incomeCost, _stretchLevelLabel, _incomeLevelLabel;
     private readonly SceneObject _hand = new("hand");
     private IntList _prices = Values.Prices(100, 250, 500);
@@ -34,11 +32,10 @@ public sealed class UpgradeControllerTests : IDisposable
         _incomeCost = Values.Label(canvas, "incomeCost");
         _stretchLevelLabel = Values.Label(canvas, "stretchLevel");
         _incomeLevelLabel = Values.Label(canvas, "incomeLevel");
-        _stretchUps = new Raises(_stretchUp);
-        _incomeUps = new Raises(_incomeUp);
+        _signals.Listen(_stretchUp).Listen(_incomeUp);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>The shop with every reference but <paramref name="omit"/>, after its first frame (the set-up).</summary>
     private UpgradeController Shop(params string[] omit)
@@ -56,14 +53,14 @@ public sealed class UpgradeControllerTests : IDisposable
             foreach (var (name, value) in fields)
                 if (Array.IndexOf(omit, name) < 0) c.SetSceneField(name, value);
         });
-        _host.Step();
+        _world.Step();
         return shop;
     }
 
     private (string, string, string, string) Labels() => (_stretchCost.text, _stretchLevelLabel.text, _incomeCost.text, _incomeLevelLabel.text);
 
     private (int Coins, int Stretch, int Income, float Reach, int StretchUps, int IncomeUps) Economy() =>
-        (_coins.Value, _stretch.Value, _income.Value, _reach.Value, _stretchUps.Count, _incomeUps.Count);
+        (_coins.Value, _stretch.Value, _income.Value, _reach.Value, _signals.CountOf("stretchUpSuccess"), _signals.CountOf("incomeUpSuccess"));
 
     [Fact]
     public void NewPlayer_SeesTheFirstPriceAndLv1_AndTheReachIsTheBasePlusOneStep()
@@ -121,7 +118,7 @@ public sealed class UpgradeControllerTests : IDisposable
         }
         Assert.Equal(0, _coins.Value);
         Assert.Equal(2, upgrade == "stretch" ? _stretch.Value : _income.Value);
-        Assert.Equal(1, upgrade == "stretch" ? _stretchUps.Count : _incomeUps.Count);
+        Assert.Equal(new[] { upgrade + "UpSuccess" }, _signals.Names);
     }
 
     [Fact]
