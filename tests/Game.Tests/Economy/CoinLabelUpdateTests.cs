@@ -76,9 +76,9 @@ public sealed class CoinLabelUpdateTests : IDisposable
         var display = Display();
         _award.Value = 40;
         display.SetUpCoins();
-        Assert.Equal("120", _coinLabel.text);
+        string before = _coinLabel.text;
         display.LabelUpdate();
-        Assert.Equal("160", _coinLabel.text);
+        Assert.Equal(("120", "160"), (before, _coinLabel.text));
     }
 
     [Fact]

@@ -21,12 +21,9 @@ public sealed class EconomySceneDataTests : IDisposable
           { "type": "ConstFloat", "name": "reachStep", "value": 0.25 },
           { "type": "IntList", "name": "upgradeCost", "items": [100, 150, 225] },
           { "type": "ObjectList", "name": "levelTargets" },
-          { "type": "Signal", "name": "stretchUpSuccess" },
-          { "type": "Signal", "name": "incomeUpSuccess" },
-          { "type": "Signal", "name": "coinUp" },
-          { "type": "Signal", "name": "removeTarget" },
-          { "type": "Signal", "name": "goodEnd" },
-          { "type": "Signal", "name": "reload" },
+          { "type": "Signal", "name": "stretchUpSuccess" }, { "type": "Signal", "name": "incomeUpSuccess" },
+          { "type": "Signal", "name": "coinUp" }, { "type": "Signal", "name": "removeTarget" },
+          { "type": "Signal", "name": "goodEnd" }, { "type": "Signal", "name": "reload" },
         ] }
         """;
 

@@ -66,6 +66,15 @@ public sealed class OffScreenControllerTests : IDisposable
         return Register(positions);
     }
 
+    /// <summary>A controller with <paramref name="count"/> registered targets and their indicators.</summary>
+    private (OffScreenController, TargetIndicator[]) WithIndicators(int count)
+    {
+        var controller = Controller();
+        Register(count);
+        controller.SetIndicators();
+        return (controller, controller.targetIndicators.ToArray());
+    }
+
     // An overlay canvas's elements have screen pixels as world positions.
     private static Vector2 OnScreen(TargetIndicator indicator) => new(indicator.Transform.Position.X, indicator.Transform.Position.Y);
 
@@ -123,10 +132,7 @@ public sealed class OffScreenControllerTests : IDisposable
     [Fact]
     public void Reset_DestroysEveryIndicator_EmptiesBothLists_AndRaisesNothing_ThenAnEmptyListMakesNoIndicator()
     {
-        var controller = Controller();
-        Register(3);
-        controller.SetIndicators();
-        var indicators = controller.targetIndicators.ToArray();
+        var (controller, indicators) = WithIndicators(3);
 
         controller.Reset();
         _world.Step();
@@ -204,7 +210,7 @@ public sealed class OffScreenControllerTests : IDisposable
         Assert.True(outOfSight.offScreenMarker!.ActiveSelf);
         Assert.False(outOfSight.onScreenMarker!.ActiveSelf);
 
-        // Placed anew every frame: the camera turns away from the first target and toward the second.
+        // Placed anew every frame: the second target comes into view, the first leaves it downward.
         targets[1].Transform.Position = new Vector3(-1f, -1f, 10f);
         targets[0].Transform.Position = new Vector3(0f, -50f, 10f);
         _world.Step();
@@ -212,19 +218,16 @@ public sealed class OffScreenControllerTests : IDisposable
         Assert.False(inView.IsOnScreen);
         Near.Equal(new Vector2(540f, 80f), OnScreen(inView), 0.01f);
 
-        targets[0].SetActive(false);
-        controller.RemoveTarget();
-        _world.Step();
-        Assert.False(inView.SceneObject.IsAlive());
-        Assert.Equal(1, IndicatorsUnderTheCanvas());
-        Assert.Equal(0, _goodEnds.Count);
-
-        targets[1].SetActive(false);
-        controller.RemoveTarget();
-        _world.Step();
-        Assert.False(outOfSight.SceneObject.IsAlive());
-        Assert.Equal(0, IndicatorsUnderTheCanvas());
-        Assert.Equal(1, _goodEnds.Count);
+        // Collecting a target removes its indicator's object; the second collection ends the level.
+        foreach (var (target, indicator, left) in new[] { (targets[0], inView, 1), (targets[1], outOfSight, 0) })
+        {
+            target.SetActive(false);
+            controller.RemoveTarget();
+            _world.Step();
+            Assert.False(indicator.SceneObject.IsAlive());
+            Assert.Equal(left, IndicatorsUnderTheCanvas());
+            Assert.Equal(1 - left, _goodEnds.Count);
+        }
     }
 
     [Fact]
@@ -246,10 +249,7 @@ public sealed class OffScreenControllerTests : IDisposable
     [Fact]
     public void DestroyingTheController_DestroysItsIndicators()
     {
-        var controller = Controller();
-        Register(2);
-        controller.SetIndicators();
-        var indicators = controller.targetIndicators.ToArray();
+        var (controller, indicators) = WithIndicators(2);
 
         EngineObject.Destroy(controller.SceneObject);
         _world.Step();
