@@ -10,9 +10,6 @@ using Stretchwork.Platform.UI;
 /// </remarks>
 public class CoinLabelUpdate : Component
 {
-    // Seconds from an award to the raise of hideCoinUp.
-    private const float HideDelay = 2f;
-
     /// <summary>The coin total.</summary>
     public SharedInt? coinAmount;
 
@@ -27,6 +24,9 @@ public class CoinLabelUpdate : Component
 
     /// <summary>Raised to hide the award; its listeners on this object do the hiding.</summary>
     public SignalInstance hideCoinUp = new();
+
+    // Seconds from an award to the raise of hideCoinUp.
+    private const float HideDelay = 2f;
 
     protected override void OnStart() => LabelUpdate();
 

@@ -106,7 +106,7 @@ public class UpgradeController : Component
         if (handTutorial.IsAlive()) handTutorial.SetActive(show);
     }
 
-    // Steps 1 to 5 of a purchase, checked whole before anything changes.
+    // What both purchases share: the price and the coins are checked before anything changes, then coins, price label, level and level label follow in that order.
     private bool Purchase(SharedInt level, TextLabel? costLabel, TextLabel? levelLabel, string upgrade)
     {
         int from = level.Value;
