@@ -104,7 +104,7 @@ public sealed class UiDemo : IDemo
         });
         button.onClick.AddListener(tweener.Play);
 
-        var indicator = TargetIndicator.CreateDefault("Indicator", root, atlas, Accent);
+        var indicator = TargetIndicator.CreateDefault("Indicator", root, atlas, Accent, GameArt.Shared.Hand);
         indicator.worldOffset = new Vector3(0f, 0.6f, 0f);
         indicator.Initialize(target, camera, canvas);
         indicator.SceneObject.AddComponent<PlaceEveryFrame>();

@@ -30,6 +30,17 @@ public class TargetIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void DefaultIndicator_ShowsAPointerBelowItsRing_OnlyWhenGivenOne()
+    {
+        Assert.Null(_indicator.onScreenMarker!.Transform.Find("Pointer"));
+        var pointer = InterfaceAtlas.Shared.Arrow;
+        var with = TargetIndicator.CreateDefault("pointed", _canvas.Transform, InterfaceAtlas.Shared, Color.White, pointer);
+        var image = with.onScreenMarker!.Transform.Find("Pointer")!.SceneObject.GetComponent<Image>()!;
+        Assert.Same(pointer, image.sprite);
+        Assert.False(image.raycastTarget);
+    }
+
+    [Fact]
     public void OnScreen_TheMarkerSitsOverTheTarget()
     {
         PlaceAt(new Vector3(1f, 2f, 10f));
