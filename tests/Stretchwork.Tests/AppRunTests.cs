@@ -1,4 +1,5 @@
 using Stretchwork;
+using Stretchwork.Platform.Physics;
 
 namespace Stretchwork.Tests;
 
@@ -34,6 +35,27 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("started scene \"Gameplay\" from", output);
         Assert.Contains("stepped 120 frames", output);
         Assert.True(File.Exists(Path.Combine(DataDir, "stretchwork.log")));
+    }
+
+    [Fact]
+    public void PlaceholderGameplay_DraggingAHoldOverTheDesk_PullsTheHangingCharacterAlong()
+    {
+        using var world = new TestWorld();
+        Assert.True(GameBoot.Start(world.Engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene));
+        world.Step(120);
+        var character = Scene.Active.RootObjects.Single(o => o.Name == "Character").Transform;
+        var hold = character.Find("HoldR")!;
+        var chest = character.Find("Chest")!.SceneObject.GetComponent<RigidBody>()!;
+        Assert.InRange(chest.Position.Y, 0.85f, 1f);
+        float startX = chest.Position.X;
+
+        // The dragger picks the hold nearest to the desk point under the pointer and carries it there.
+        world.Pointer.Drag(new Vector3(1f, 0f, 0f), new Vector3(2.2f, 0f, 0.4f), 60);
+        world.Step(120);
+
+        Assert.InRange(hold.Position.X, 2.1f, 2.3f);
+        Assert.Equal(1.5f, hold.Position.Y, 3);
+        Assert.True(chest.Position.X > startX + 0.2f, $"the stretched arm should pull the chest toward the moved hold, it moved {chest.Position.X - startX}");
     }
 
     [Fact]

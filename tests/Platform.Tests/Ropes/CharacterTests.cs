@@ -10,8 +10,6 @@ public class CharacterTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public void Dispose() => _w.Dispose();
-
     /// <summary>The character with both hands dropped as free bodies over the ground, after two seconds of settling.</summary>
     private TestCharacter SettledOnFreeHands()
     {
@@ -365,4 +363,6 @@ public class CharacterTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("$.template.children[1].components[0]" + pathEnd, problem.Path);
         Assert.Equal(message, problem.Message);
     }
+
+    public void Dispose() => _w.Dispose();
 }
