@@ -5,7 +5,7 @@ using Stretchwork.Platform.Ropes;
 /// <remarks>
 /// A draggable holder starts as a free physics body of 0.2 linked to its ropes; one that cannot be dragged
 /// hides its first child instead. While a hand is dragged the chest floats at <see cref="ChestHeight"/> with
-/// gravity off. <see cref="onToStretch"/> and <see cref="onNotToStretch"/> fire once per crossing of the reach;
+/// gravity off and no vertical speed. <see cref="onToStretch"/> and <see cref="onNotToStretch"/> fire once per crossing of the reach;
 /// a move exactly at the reach counts as within it.
 /// </remarks>
 public class ArmHolderPos : Component
@@ -82,6 +82,10 @@ public class ArmHolderPos : Component
         {
             var c = chest.Transform.Position;
             chest.Transform.Position = new Vector3(c.X, ChestHeight, c.Z);
+            // The height is held, so the chest has no vertical motion: a placed body keeps its velocity, and the
+            // arms' pull would otherwise build up a fall speed frame after frame that slams the chest down on release.
+            var v = chest.Velocity;
+            if (v.Y != 0f) chest.Velocity = new Vector3(v.X, 0f, v.Z);
         }
     }
 
