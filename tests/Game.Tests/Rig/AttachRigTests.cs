@@ -4,11 +4,8 @@ using Stretchwork.Platform.SceneData;
 
 namespace Game.Tests.Rig;
 
-public sealed class AttachRigTests : IDisposable
+public sealed class AttachRigTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
-    public void Dispose() => _world.Dispose();
 
     private sealed record Rig(SceneObject Skeleton, Transform HandJoint, SceneObject Prop, SceneObject Hand, SceneObject Shell, SceneObject Spare);
 

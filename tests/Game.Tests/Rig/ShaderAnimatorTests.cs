@@ -3,14 +3,11 @@ using Stretchwork.Platform.Rendering;
 
 namespace Game.Tests.Rig;
 
-public sealed class ShaderAnimatorTests : IDisposable
+public sealed class ShaderAnimatorTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
     // Frames of a quarter second and more are wanted as they are, not cut to the usual 0.1 s.
     public ShaderAnimatorTests() => _world.Engine.Clock.MaximumDeltaTime = 1f;
 
-    public void Dispose() => _world.Dispose();
 
     private static ShaderParamFloat Entry(string param, float final, float initial = 0f) =>
         new() { param = param, finalValue = final, initialValue = initial };

@@ -3,11 +3,8 @@ using Stretchwork.Platform.Animation;
 
 namespace Game.Tests.Rig;
 
-public sealed class StateMachineLoopChangeBhvTests : IDisposable
+public sealed class StateMachineLoopChangeBhvTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
-    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Trigger_IsSetOnEveryUpdateAfterTheFirstFullPlay_NotOnce()

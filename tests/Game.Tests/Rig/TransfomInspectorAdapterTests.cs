@@ -2,11 +2,8 @@ using Corvel;
 
 namespace Game.Tests.Rig;
 
-public sealed class TransfomInspectorAdapterTests : IDisposable
+public sealed class TransfomInspectorAdapterTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
-    public void Dispose() => _world.Dispose();
 
     private static readonly Vector3 ParentAt = new(10, 0, 0);
     private static readonly Vector3 StartAt = new(11, 2, 3);

@@ -2,11 +2,8 @@ using Corvel;
 
 namespace Game.Tests.Rig;
 
-public sealed class TransformExtensionTests : IDisposable
+public sealed class TransformExtensionTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
-    public void Dispose() => _world.Dispose();
 
     private static SceneObject Node(string name, string tag, SceneObject? parent = null)
     {

@@ -3,11 +3,8 @@ using Stretchwork.Platform.Ropes;
 
 namespace Game.Tests.Stretch;
 
-public sealed class ArmConstraintTests : IDisposable
+public sealed class ArmConstraintTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
-    public void Dispose() => _world.Dispose();
 
     private sealed record Arm(Rope Rope, ArmConstraint Constraint, SceneObject Body, RopeCollider Old);
 

@@ -3,14 +3,12 @@ using Stretchwork.Platform.Ropes;
 
 namespace Game.Tests.Stretch;
 
-public sealed class ArmHolderPosTests : IDisposable
+public sealed class ArmHolderPosTests : WorldTest
 {
-    private readonly TestWorld _world = new();
     private readonly SharedVector3 _published = new() { Name = "handPos" };
     private readonly SharedFloat _reach = new() { Name = "reach", Value = 2f };
     private readonly Signal _side = new() { Name = "sideEvent" };
 
-    public void Dispose() => _world.Dispose();
 
     private RigidBody Chest()
     {

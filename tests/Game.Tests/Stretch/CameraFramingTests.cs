@@ -3,14 +3,12 @@ using Stretchwork.Platform.Rendering;
 namespace Game.Tests.Stretch;
 
 /// <summary>The midpoint and zoom of the two hands on the real camera path: virtual camera, framing stage, brain and main camera.</summary>
-public sealed class CameraFramingTests : IDisposable
+public sealed class CameraFramingTests : WorldTest
 {
-    private readonly TestWorld _world = new();
     private readonly SharedVector3 _pos1 = new() { Name = "leftHandPos" };
     private readonly SharedVector3 _pos2 = new() { Name = "rightHandPos" };
     private readonly SharedFloat _zoom = new() { Name = "camZoom" };
 
-    public void Dispose() => _world.Dispose();
 
     private sealed record Rig(Camera Camera, FramingBodyStage Stage, CamMiddleSetter Middle, CamZoomController Zoom, Transform Left, Transform Right);
 
@@ -37,6 +35,23 @@ public sealed class CameraFramingTests : IDisposable
         return new Rig(camera, stage, middle, zoom, left, right);
     }
 
+    /// <summary>Puts the hands at (−x, 0, 0) and (x, 0, 0) and runs a frame.</summary>
+    private void Spread(Rig rig, float x)
+    {
+        rig.Left.Position = new Vector3(-x, 0, 0);
+        rig.Right.Position = new Vector3(x, 0, 0);
+        _world.Step();
+    }
+
+    private static void AssertOnScreen(Rig rig, string when)
+    {
+        foreach (var hand in new[] { rig.Left, rig.Right })
+        {
+            var v = rig.Camera.WorldToViewportPoint(hand.Position);
+            Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, $"{when}: hand at {hand.Position} is off screen at viewport {v}");
+        }
+    }
+
     [Theory]
     [InlineData(0.5f, 3f)]
     [InlineData(1f, 3f)]
@@ -57,11 +72,7 @@ public sealed class CameraFramingTests : IDisposable
         // The real camera stands the zoom distance back from the midpoint along its view axis.
         var camera = rig.Camera.Transform;
         Near.Equal(centre - camera.Forward * zoom, camera.Position, 1e-3f);
-        foreach (var hand in new[] { rig.Left, rig.Right })
-        {
-            var v = rig.Camera.WorldToViewportPoint(hand.Position);
-            Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, $"hand at {hand.Position} is off screen at viewport {v}");
-        }
+        AssertOnScreen(rig, $"hands {separation} apart");
     }
 
     [Fact]
@@ -74,11 +85,7 @@ public sealed class CameraFramingTests : IDisposable
             rig.Left.Position = new Vector3(-half, 0.35f, 0.5f);
             rig.Right.Position = new Vector3(half, 0.35f, -0.5f);
             _world.Step();
-            foreach (var hand in new[] { rig.Left, rig.Right })
-            {
-                var v = rig.Camera.WorldToViewportPoint(hand.Position);
-                Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"frame {frame}: hand at {hand.Position} is off screen at viewport {v}");
-            }
+            AssertOnScreen(rig, $"frame {frame}");
         }
     }
 
@@ -86,9 +93,7 @@ public sealed class CameraFramingTests : IDisposable
     public void ResetPos_PublishesTheOriginForBothHands_AndTheNextZoomIsThree()
     {
         var rig = Build();
-        rig.Left.Position = new Vector3(-4, 0, 0);
-        rig.Right.Position = new Vector3(4, 0, 0);
-        _world.Step();
+        Spread(rig, 4);
         Assert.Equal(15f, _zoom.Value);
         // Both holders ended: they sit at the origin and publish it.
         rig.Left.GetComponent<ArmHolderPos>()!.GameEnd();
@@ -106,9 +111,7 @@ public sealed class CameraFramingTests : IDisposable
     public void GoodEndCam_SetsThreeUntilTheNextUpdateWritesTheZoomAgain()
     {
         var rig = Build();
-        rig.Left.Position = new Vector3(-2, 0, 0);
-        rig.Right.Position = new Vector3(2, 0, 0);
-        _world.Step();
+        Spread(rig, 2);
         Assert.Equal(9f, rig.Stage.CameraDistance);
         rig.Zoom.GoodEndCam();
         Assert.Equal(3f, rig.Stage.CameraDistance);

@@ -5,9 +5,8 @@ using Stretchwork.Platform.Ropes;
 namespace Game.Tests.Stretch;
 
 /// <summary>The drag input on the small test level, through the scripted pointer at world points.</summary>
-public sealed class InputManagerTests : IDisposable
+public sealed class InputManagerTests : WorldTest
 {
-    private readonly TestWorld _world = new();
     private readonly TestCharacter _level;
     private readonly SignalRecorder _heard = new();
 
@@ -22,10 +21,10 @@ public sealed class InputManagerTests : IDisposable
         _heard.Clear();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         _heard.Dispose();
-        _world.Dispose();
+        base.Dispose();
     }
 
     private InputManager Input => _level.Input;

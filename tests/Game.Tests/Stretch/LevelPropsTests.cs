@@ -5,11 +5,8 @@ using Stretchwork.Platform.UI;
 namespace Game.Tests.Stretch;
 
 /// <summary>The desk items, the lamp, the pre-level item, the bobbing prop, the random animation variant and the tutorial side.</summary>
-public sealed class LevelPropsTests : IDisposable
+public sealed class LevelPropsTests : WorldTest
 {
-    private readonly TestWorld _world = new();
-
-    public void Dispose() => _world.Dispose();
 
     private (ItemOnDesk Desk, SceneObject[] Items, MeshRenderer Phone) Desk(int current, int count = 5)
     {

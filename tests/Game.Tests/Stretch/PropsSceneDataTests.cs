@@ -7,7 +7,7 @@ using Stretchwork.Platform.UI;
 namespace Game.Tests.Stretch;
 
 /// <summary>The level props, the rig helpers and the state behaviours wired from scene data, as a level template wires them.</summary>
-public sealed class PropsSceneDataTests : IDisposable
+public sealed class PropsSceneDataTests : WorldTest
 {
     private const string Values = """
         { "assets": [
@@ -56,7 +56,6 @@ public sealed class PropsSceneDataTests : IDisposable
             "children": [{ "name": "Hand", "components": [{ "type": "RectTransform" }] }, { "name": "Text", "components": [{ "type": "RectTransform" }] }] } ] } }
         """;
 
-    private readonly TestWorld _world = new();
     private readonly SceneLoadResult _loaded;
 
     public PropsSceneDataTests()
@@ -70,7 +69,6 @@ public sealed class PropsSceneDataTests : IDisposable
         _world.Step(1, 0f);
     }
 
-    public void Dispose() => _world.Dispose();
 
     private static SceneObject Obj(string path)
     {

@@ -2,12 +2,10 @@ using Stretchwork.Platform.Physics;
 
 namespace Game.Tests.Stretch;
 
-public sealed class StretchControllerTests : IDisposable
+public sealed class StretchControllerTests : WorldTest
 {
-    private readonly TestWorld _world = new();
     private readonly SharedFloat _stretch = new() { Name = "currentStretch" };
 
-    public void Dispose() => _world.Dispose();
 
     private (StretchController Controller, RigidBody[] Parts) Build(params float[] masses)
     {

@@ -5,14 +5,12 @@ using Xunit.Abstractions;
 namespace Game.Tests.Stretch;
 
 /// <summary>A level played through the real pointer path: screen points from the camera, raycasts, the drag input, real trigger contacts.</summary>
-public sealed class StretchLevelIntegrationTests : IDisposable
+public sealed class StretchLevelIntegrationTests : WorldTest
 {
-    private readonly TestWorld _world = new();
     private readonly ITestOutputHelper _out;
 
     public StretchLevelIntegrationTests(ITestOutputHelper output) => _out = output;
 
-    public void Dispose() => _world.Dispose();
 
     /// <summary>Greatest holder-to-chest distance, and the chest's height range, over the frames of a drag.</summary>
     private sealed class DragWatch

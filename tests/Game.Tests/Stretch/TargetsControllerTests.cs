@@ -3,9 +3,8 @@ using Stretchwork.Platform.Physics;
 namespace Game.Tests.Stretch;
 
 /// <summary>Targets and the chest's bad end, through real trigger contacts in the physics world.</summary>
-public sealed class TargetsControllerTests : IDisposable
+public sealed class TargetsControllerTests : WorldTest
 {
-    private readonly TestWorld _world = new();
     private readonly SharedInt _awardLevel = new() { Name = "awardLevel", Value = 2 };
     private readonly SharedInt _levelsPlayed = new() { Name = "levelsPlayed", Value = 5 };
     private readonly SharedInt _coinUpAmount = new() { Name = "coinUpAmount" };
@@ -26,7 +25,6 @@ public sealed class TargetsControllerTests : IDisposable
         _badEnd.AddListener(() => _journal.Add("badEnd"));
     }
 
-    public void Dispose() => _world.Dispose();
 
     private TargetsController Target(bool main, int id = 4, bool pickable = false)
     {
@@ -37,20 +35,10 @@ public sealed class TargetsControllerTests : IDisposable
         var outline = TestWorld.Obj("Outline", obj.Transform);
         var target = obj.AddComponent<TargetsController>(t =>
         {
-            t.mainTarget = main;
-            t.targetID = id;
-            t.isPickable = pickable;
-            t.targets = _targets;
-            t.awardLevel = _awardLevel;
-            t.coinUpAmount = _coinUpAmount;
-            t.levelsPlayed = _levelsPlayed;
-            t.coinUp = _coinUp;
-            t.outLine = outline;
-            t.baseWinAmount = Fixtures.Const(10);
-            t.awardWinMult = Fixtures.Const(3);
-            t.currentTargetID = _currentTargetID;
-            t.showTarget = _showTarget;
-            t.removeTarget = _removeTarget;
+            (t.mainTarget, t.targetID, t.isPickable, t.targets, t.outLine) = (main, id, pickable, _targets, outline);
+            (t.awardLevel, t.coinUpAmount, t.levelsPlayed, t.coinUp) = (_awardLevel, _coinUpAmount, _levelsPlayed, _coinUp);
+            (t.baseWinAmount, t.awardWinMult) = (Fixtures.Const(10), Fixtures.Const(3));
+            (t.currentTargetID, t.showTarget, t.removeTarget) = (_currentTargetID, _showTarget, _removeTarget);
         });
         target.doMyStuff.AddListener(() => _journal.Add($"doMyStuff active={obj.ActiveSelf}"));
         return target;
@@ -165,13 +153,8 @@ public sealed class TargetsControllerTests : IDisposable
         chest.AddComponent<BoxCollider>(c => { c.size = new Vector3(0.5f, 0.6f, 0.3f); c.isTrigger = true; });
         return chest.AddComponent<ChestCollider>(c =>
         {
-            c.badEnd = _badEnd;
-            c.baseLoseAward = Fixtures.Const(10);
-            c.awardLoseMult = Fixtures.Const(2);
-            c.levelsPlayed = _levelsPlayed;
-            c.awardLevel = _awardLevel;
-            c.coinUpAmount = _coinUpAmount;
-            c.coinUp = _coinUp;
+            (c.badEnd, c.baseLoseAward, c.awardLoseMult) = (_badEnd, Fixtures.Const(10), Fixtures.Const(2));
+            (c.levelsPlayed, c.awardLevel, c.coinUpAmount, c.coinUp) = (_levelsPlayed, _awardLevel, _coinUpAmount, _coinUp);
         });
     }
 

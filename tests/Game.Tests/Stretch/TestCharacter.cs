@@ -43,6 +43,18 @@ internal sealed class TestCharacter
         ] }
         """;
 
+    // A hand holder: a solid ball with a rope collider, a touchable part (its first child) and a collecting palm.
+    private const string Hand = """
+        { "template": { "name": "TestHand", "components": [
+            { "type": "SphereCollider", "radius": 0.06 }, { "type": "RopeCollider" },
+            { "type": "ArmHolderPos", "currentStretch": "reach", "sideEvent": "sideEvent",
+              "lockHand": { "name": "lock" }, "unlockHand": { "name": "unlock" }, "onToStretch": { "name": "toStretch" }, "onNotToStretch": { "name": "notToStretch" } },
+            { "type": "ArmsLookAt" } ],
+          "children": [
+            { "name": "Touch", "layer": "PlayerPart", "components": [{ "type": "SphereCollider", "radius": 0.15, "isTrigger": true }] },
+            { "name": "Palm", "tag": "PlayerHand", "components": [{ "type": "SphereCollider", "radius": 0.1, "isTrigger": true }] } ] } }
+        """;
+
     private const string Level = """
         { "scene": { "name": "StretchTest", "objects": [
           { "name": "MainCamera", "tag": "MainCamera", "components": [{ "type": "Camera" }, { "type": "CameraBrain", "blendTime": 0 }] },
@@ -81,24 +93,12 @@ internal sealed class TestCharacter
               "children": [
                 { "name": "ShoulderL", "position": [-0.25, 0.2, 0], "components": [{ "type": "SphereCollider", "radius": 0.02 }, { "type": "RopeCollider" }] },
                 { "name": "ShoulderR", "position": [0.25, 0.2, 0], "components": [{ "type": "SphereCollider", "radius": 0.02 }, { "type": "RopeCollider" }] } ] },
-            { "name": "HandL", "position": [-2.0, 0.06, 0.2], "components": [
-                { "type": "SphereCollider", "radius": 0.06 }, { "type": "RopeCollider" },
-                { "type": "ArmHolderPos", "currentPos": "leftHandPos", "currentStretch": "reach", "sideEvent": "sideEvent",
-                  "chest": { "path": "Character/Chest" }, "lockHand": { "name": "lockL" }, "unlockHand": { "name": "unlockL" },
-                  "onToStretch": { "name": "toStretchL" }, "onNotToStretch": { "name": "notToStretchL" } },
-                { "type": "ArmsLookAt", "target": { "path": "Character/Chest" } } ],
-              "children": [
-                { "name": "Touch", "layer": "PlayerPart", "components": [{ "type": "SphereCollider", "radius": 0.15, "isTrigger": true }] },
-                { "name": "Palm", "tag": "PlayerHand", "components": [{ "type": "SphereCollider", "radius": 0.1, "isTrigger": true }] } ] },
-            { "name": "HandR", "position": [-0.4, 0.06, -0.2], "components": [
-                { "type": "SphereCollider", "radius": 0.06 }, { "type": "RopeCollider" },
-                { "type": "ArmHolderPos", "currentPos": "rightHandPos", "currentStretch": "reach", "sideEvent": "sideEvent",
-                  "chest": { "path": "Character/Chest" }, "lockHand": { "name": "lockR" }, "unlockHand": { "name": "unlockR" },
-                  "onToStretch": { "name": "toStretchR" }, "onNotToStretch": { "name": "notToStretchR" } },
-                { "type": "ArmsLookAt", "target": { "path": "Character/Chest" } } ],
-              "children": [
-                { "name": "Touch", "layer": "PlayerPart", "components": [{ "type": "SphereCollider", "radius": 0.15, "isTrigger": true }] },
-                { "name": "Palm", "tag": "PlayerHand", "components": [{ "type": "SphereCollider", "radius": 0.1, "isTrigger": true }] } ] },
+            { "template": "TestHand", "name": "HandL", "position": [-2.0, 0.06, 0.2], "overrides": [
+                { "type": "ArmHolderPos", "currentPos": "leftHandPos", "chest": { "path": "Character/Chest" } },
+                { "type": "ArmsLookAt", "target": { "path": "Character/Chest" } } ] },
+            { "template": "TestHand", "name": "HandR", "position": [-0.4, 0.06, -0.2], "overrides": [
+                { "type": "ArmHolderPos", "currentPos": "rightHandPos", "chest": { "path": "Character/Chest" } },
+                { "type": "ArmsLookAt", "target": { "path": "Character/Chest" } } ] },
             { "name": "ArmL", "position": [-1.45, 0.51, 0], "components": [
                 { "type": "Rope", "blueprint": "testArm", "layoutEnd": { "path": "Character/HandL" } },
                 { "type": "ArmConstraint", "ropeArm": { "path": "Character/ArmL" }, "firstConstraintObject": { "path": "Character/Chest/ShoulderL" } },
@@ -117,6 +117,7 @@ internal sealed class TestCharacter
         engine.Screen.Set(540, 960);
         var loader = new SceneLoader(engine.Assets);
         loader.AddText("stretch-values.json", Values);
+        loader.AddText("stretch-hand.json", Hand);
         loader.AddText("stretch-level.json", Level);
         _loaded = loader.Load();
         if (!_loaded.Succeeded) throw new InvalidOperationException(string.Join("\n", _loaded.Problems));
