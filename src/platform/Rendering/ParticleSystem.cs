@@ -66,6 +66,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Sways per second, varied by up to a quarter either way per particle.</summary>
     public float flutterRate = 1.5f;
 
+    /// <summary>Degrees per second each particle turns in the view, from a start angle and in a direction picked per particle; 0 keeps every particle upright.</summary>
+    public float spin;
+
     public ParticleEmitterShape emitterShape = ParticleEmitterShape.Cone;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
@@ -143,6 +146,16 @@ public sealed class ParticleSystem : Renderer
         var tints = palette;
         if (tints is null || tints.Length == 0) return c;
         return c * tints[Math.Min((int)(p.Seed * tints.Length), tints.Length - 1)];
+    }
+
+    /// <summary>A particle's turn in the view at its age, in radians counter-clockwise (0 while <see cref="spin"/> is 0).</summary>
+    public float RotationOf(in Particle p)
+    {
+        if (spin == 0f || !float.IsFinite(spin)) return 0f;
+        float s = p.Seed * 7f;
+        float start = (s - MathF.Floor(s)) * MathF.Tau;
+        float direction = p.Seed * 29f % 2f < 1f ? 1f : -1f;
+        return start + direction * spin * EulerMath.Deg2Rad * p.Age;
     }
 
     /// <summary>Diameter of a particle at its age.</summary>
