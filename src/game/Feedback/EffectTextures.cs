@@ -23,17 +23,7 @@ public static class EffectTextures
 
     /// <summary>Registers every texture in <paramref name="assets"/>; a name that already holds a texture keeps it.</summary>
     /// <returns>False when some name is taken by an asset that is not a texture.</returns>
-    public static bool Register(AssetRegistry assets)
-    {
-        ArgumentNullException.ThrowIfNull(assets);
-        bool all = true;
-        foreach (var name in Names)
-        {
-            if (assets.Find(name) is Texture) continue;
-            all &= assets.Register(Create(name));
-        }
-        return all;
-    }
+    public static bool Register(AssetRegistry assets) => GeneratedAssets.Register(assets, Names, Create);
 
     private static Texture Draw(string name, int size, Func<float, float, float> alpha)
     {
@@ -67,10 +57,10 @@ public static class EffectTextures
         return MathF.Max(ray, glow);
     }
 
-    /// <summary>A ray along the first axis: full in the middle, its width shrinking to nothing at the edge.</summary>
+    /// <summary>A ray along the first axis: solid along its middle line, its width shrinking to nothing at the edge.</summary>
     private static float Ray(float along, float across)
     {
         float width = 0.16f * (1f - along);
-        return width <= 0f ? 0f : Math.Clamp(1f - across / width, 0f, 1f) * (1f - along * along);
+        return width <= 0f ? 0f : Math.Clamp(1.5f * (1f - across / width), 0f, 1f) * (1f - along * along);
     }
 }

@@ -63,17 +63,7 @@ public static class GameSounds
 
     /// <summary>Registers every clip in <paramref name="assets"/>; a name that already holds a clip keeps it, so a second call changes nothing.</summary>
     /// <returns>False when some name is taken by an asset that is not a clip (that name is left as it was).</returns>
-    public static bool Register(AssetRegistry assets)
-    {
-        ArgumentNullException.ThrowIfNull(assets);
-        bool all = true;
-        foreach (var name in Names)
-        {
-            if (assets.Find(name) is AudioClip) continue;
-            all &= assets.Register(Create(name));
-        }
-        return all;
-    }
+    public static bool Register(AssetRegistry assets) => GeneratedAssets.Register(assets, Names, Create);
 
     private static ClipBuilder Recipe(string name) => name switch
     {
