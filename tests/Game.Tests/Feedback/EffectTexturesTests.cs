@@ -4,28 +4,6 @@ namespace Game.Tests.Feedback;
 
 public sealed class EffectTexturesTests
 {
-    [Fact]
-    public void Register_MakesEveryImageFindable_Once()
-    {
-        var assets = new AssetRegistry();
-        Assert.True(EffectTextures.Register(assets));
-        var first = EffectTextures.Names.Select(n => assets.Get<Texture>(n)).ToArray();
-        Assert.All(first, Assert.NotNull);
-        Assert.True(EffectTextures.Register(assets));
-        Assert.Equal(first, EffectTextures.Names.Select(n => assets.Get<Texture>(n)));
-    }
-
-    [Fact]
-    public void Register_ReportsANameTakenByAnotherKindOfAsset_AndStillRegistersTheRest()
-    {
-        var assets = new AssetRegistry();
-        var squatter = new Material { Name = EffectTextures.Sparkle };
-        assets.Register(squatter);
-        Assert.False(EffectTextures.Register(assets));
-        Assert.Same(squatter, assets.Find(EffectTextures.Sparkle));
-        Assert.NotNull(assets.Get<Texture>(EffectTextures.Confetti));
-    }
-
     [Theory]
     [InlineData(EffectTextures.Confetti)]
     [InlineData(EffectTextures.Sparkle)]

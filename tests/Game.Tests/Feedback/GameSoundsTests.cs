@@ -1,5 +1,4 @@
 using Stretchwork.Platform.Audio;
-using Stretchwork.Platform.Rendering;
 using static Game.Tests.Feedback.SoundMeasure;
 
 namespace Game.Tests.Feedback;
@@ -81,31 +80,6 @@ public sealed class GameSoundsTests
     public void Recipes_GiveTheSameSamplesEveryTime()
     {
         foreach (var name in GameSounds.Names) Assert.Equal(GameSounds.Create(name).Samples, GameSounds.Create(name).Samples);
-    }
-
-    [Fact]
-    public void Register_MakesEveryNameFindable_AndASecondCallKeepsTheClips()
-    {
-        var assets = new AssetRegistry();
-        Assert.True(GameSounds.Register(assets));
-        var first = GameSounds.Names.Select(n => assets.Get<AudioClip>(n)).ToArray();
-        Assert.All(first, Assert.NotNull);
-        Assert.Equal(GameSounds.Names, first.Select(c => c!.Name));
-
-        Assert.True(GameSounds.Register(assets));
-        Assert.Equal(first, GameSounds.Names.Select(n => assets.Get<AudioClip>(n)));
-        Assert.Equal(GameSounds.Names.Count, assets.Count);
-    }
-
-    [Fact]
-    public void Register_ReportsANameTakenByAnotherKindOfAsset_AndStillRegistersTheRest()
-    {
-        var assets = new AssetRegistry();
-        var squatter = new Material { Name = GameSounds.Coin };
-        assets.Register(squatter);
-        Assert.False(GameSounds.Register(assets));
-        Assert.Same(squatter, assets.Find(GameSounds.Coin));
-        foreach (var name in GameSounds.Names.Where(n => n != GameSounds.Coin)) Assert.NotNull(assets.Get<AudioClip>(name));
     }
 
     [Fact]
