@@ -1,5 +1,4 @@
 using Stretchwork.Platform.Scenes;
-using Stretchwork.Platform.SceneData;
 
 namespace Stretchwork;
 

@@ -13,12 +13,13 @@ public class GameContentTests
     [InlineData("game/coin", typeof(Sprite))]
     [InlineData("game/vibration-on", typeof(Sprite))]
     [InlineData("game/vibration-off", typeof(Sprite))]
-    [InlineData("sound/pick", typeof(AudioClip))]
-    [InlineData("sound/win", typeof(AudioClip))]
+    [InlineData("sfx/pick", typeof(AudioClip))]
+    [InlineData("sfx/win", typeof(AudioClip))]
+    [InlineData("fx/confetti", typeof(Stretchwork.Platform.Rendering.Texture))]
     public void Register_MakesEveryGeneratedAssetFindableByName(string name, Type type)
     {
         var assets = new AssetRegistry();
-        GameContent.Register(assets);
+        Assert.True(GameContent.Register(assets));
         var found = assets.Find(name);
         Assert.NotNull(found);
         Assert.IsType(type, found);
@@ -31,7 +32,7 @@ public class GameContentTests
         GameContent.Register(assets);
         int count = assets.Count;
         var coin = assets.Find("game/coin");
-        GameContent.Register(assets);
+        Assert.True(GameContent.Register(assets));
         Assert.Equal(count, assets.Count);
         Assert.Same(coin, assets.Find("game/coin"));
     }
@@ -66,7 +67,7 @@ public class GameContentTests
     public void SceneData_NamesTheGeneratedAssets_OnceTheyAreRegistered()
     {
         const string json = """
-            { "template": { "name": "CoinLabel", "components": [{ "type": "Image", "sprite": "game/coin" }, { "type": "AudioSource", "clip": "sound/coin" }] } }
+            { "template": { "name": "CoinLabel", "components": [{ "type": "Image", "sprite": "game/coin" }, { "type": "AudioSource", "clip": "sfx/coin" }] } }
             """;
         Assert.False(SceneLoader.LoadText("label.json", json, new AssetRegistry()).Succeeded);
         var assets = new AssetRegistry();
