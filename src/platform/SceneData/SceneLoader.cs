@@ -81,6 +81,7 @@ public sealed class SceneLoader
     {
         var session = new LoadSession(_engineAssets);
         var documents = new List<JsonDocument>(_sources.Count);
+        using var hints = Suggest.Budget(LoadSession.HintBudget);
         try
         {
             foreach (var (file, bytes, readError) in _sources)
@@ -143,7 +144,11 @@ public sealed class SceneLoader
         }
         try
         {
-            return JsonDocument.Parse(memory, JsonOptions);
+            var doc = JsonDocument.Parse(memory, JsonOptions);
+            // Text that parses but cannot be decoded (an unpaired surrogate escape) is reported where it stands.
+            if (JsonText.ReportUndecodable(session, file, doc.RootElement) == 0) return doc;
+            doc.Dispose();
+            return null;
         }
         catch (JsonException e)
         {

@@ -86,6 +86,51 @@ public class SceneLoaderFuzzTests
         Assert.True(loaded > 0 && rejected > 0, $"a useful mix needs both outcomes (loaded {loaded}, rejected {rejected})");
     }
 
+    [Theory]
+    [MemberData(nameof(HostileCases))]
+    public void HostileFiles_AreAcceptedOrRefused_WithEveryProblemLocated_AndNoInternalError(string name)
+    {
+        var files = HostileSceneFiles.Build(name);
+        using var world = new TestWorld();
+        using var log = Log.Capture();
+        var loader = new SceneLoader(world.Engine.Assets);
+        foreach (var (file, json) in files) loader.AddText(file, json);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var result = loader.Load();
+        watch.Stop();
+        _out.WriteLine($"{name}: {files.Count} files, {(result.Succeeded ? "accepted" : $"refused with {result.Problems.Count} problems")} in {watch.Elapsed.TotalMilliseconds:0} ms");
+        foreach (var p in result.Problems.Take(2)) _out.WriteLine($"  {Shorten(p.ToString())}");
+        AssertLocated(result, files.Select(f => f.File));
+    }
+
+    public static IEnumerable<object[]> HostileCases => HostileSceneFiles.Names;
+
+    private static string Shorten(string text) => text.Length <= 240 ? text : text[..240] + "…";
+
+    /// <summary>No internal error; each problem names one of the files and a JSON path, and quotes nothing unprintable.</summary>
+    private static void AssertLocated(SceneLoadResult result, IEnumerable<string> files)
+    {
+        var known = files.ToHashSet(StringComparer.Ordinal);
+        foreach (var p in result.Problems)
+        {
+            Assert.False(p.Message.StartsWith("internal loader error", StringComparison.Ordinal), p.ToString());
+            Assert.True(known.Contains(p.File), $"problem without a file of the load: {p}");
+            Assert.StartsWith("$", p.Path);
+            Assert.True(IsPrintable(p.ToString()), $"unescaped text in: {Printable.Escape(p.ToString())}");
+        }
+    }
+
+    private static bool IsPrintable(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsControl(s[i])) return false;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
     private static byte[] Mutate(string json, int kind, Random r)
     {
         switch (kind)
