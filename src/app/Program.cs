@@ -70,6 +70,8 @@ namespace Stretchwork
                 ShowStats = options.Stats,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            options.ApplySettings(host.Engine.Settings);
+            using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);
             var result = host.Run(demo is null ? null : demo.Build);
             if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
             {
@@ -80,7 +82,7 @@ namespace Stretchwork
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {allocated}"));
             }
-            return result.ExitCode;
+            return signals.Received ? signals.ExitCode : result.ExitCode;
         }
 
         private static int RunHeadless(AppOptions options, string dataDir, IDemo? demo)
@@ -88,13 +90,16 @@ namespace Stretchwork
             int frames = options.Frames ?? 600;
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             host.SetScreenSize(options.Width, options.Height);
+            options.ApplySettings(host.Engine.Settings);
+            using var signals = QuitSignals.Install(host.Engine, static () => { });
             demo?.Build(host.Engine);
             var sw = Stopwatch.StartNew();
-            host.Step(frames);
+            int stepped = 0;
+            for (; stepped < frames && !signals.Received; stepped++) host.Step();
             sw.Stop();
             host.Quit();
-            Console.WriteLine($"stepped {frames} frames ({frames * host.FrameTime:0.##} s of game time) in {sw.Elapsed.TotalMilliseconds:0.0} ms");
-            return 0;
+            Console.WriteLine($"stepped {stepped} frames ({stepped * host.FrameTime:0.##} s of game time) in {sw.Elapsed.TotalMilliseconds:0.0} ms");
+            return signals.ExitCode;
         }
     }
 }

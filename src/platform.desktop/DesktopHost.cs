@@ -22,7 +22,8 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
     private DebugOverlay? _stats;
-    private bool _quitRequested;
+    // Set from a signal handler's thread too (RequestQuit).
+    private volatile bool _quitRequested;
     private bool _paused;
     private bool _everFocused;
     private bool _captureThisFrame;
@@ -53,7 +54,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The interface painter (canvases, after the scene and before the overlay painters); null before <see cref="Run"/> opens the window.</summary>
     public InterfacePainter? Interface => _interface;
 
-    /// <summary>Ends the loop after the current frame.</summary>
+    /// <summary>Ends the loop after the current frame; may be called from any thread.</summary>
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Opens the window, lets <paramref name="build"/> make the scene, runs frames until the window closes or the frame limit, and closes the window.</summary>
@@ -61,18 +62,19 @@ public sealed class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine.MakeCurrent();
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        if (DisplayProbe.WhyNoDisplay(out var screen) is { } why)
         {
             Log.Error($"Desktop: the window cannot be opened: {why}; run under a virtual display (xvfb-run) or with --headless");
             return new DesktopRunResult { ExitCode = 1 };
         }
-        // Raylib's own information and warning lines would repeat what the host reports itself.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's own information lines would repeat what the host reports itself; its errors reach the log.
+        WindowLibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Options.Title);
+        var (width, height) = DisplayProbe.FitToScreen(Options.Width, Options.Height, screen);
+        Raylib.InitWindow(width, height, Options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Desktop: the window could not be opened (is there a display? try xvfb-run, or --headless)");
