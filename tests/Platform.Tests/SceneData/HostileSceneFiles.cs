@@ -11,6 +11,21 @@ internal static class HostileSceneFiles
 
     public static IReadOnlyList<(string File, string Json)> Build(string name) => Cases[name]();
 
+    /// <summary>A fragment of the problem that refuses the case, or null for a case that loads.</summary>
+    public static string? Expected(string name) => name switch
+    {
+        _ when name.Contains("chain", StringComparison.Ordinal) => "templates nest more than 32 deep here",
+        _ when name.Contains("copies", StringComparison.Ordinal) || name.Contains("copied", StringComparison.Ordinal) => "would take this load past 500,000 items",
+        "lone surrogates in every kind of name" => "holds an unpaired surrogate escape \\uD800, which is not a character",
+        "control characters in quoted names" => "unknown layer \"\\u001B[2J\\u001B]0;owned\\u0007\"",
+        "JSON nested 100000 deep" => "maximum configured depth of 256",
+        "an object with 200000 keys" => "KindProbe has no field \"k0\"",
+        "an object with 200000 repeated keys" => "duplicate key \"i\"",
+        "20000 unknown asset names among 20000 assets" => "unknown asset \"valeu0\"; did you mean \"value0\"?",
+        "a name of a million characters" => "unknown component type",
+        _ => null,
+    };
+
     private static readonly Dictionary<string, Func<IReadOnlyList<(string, string)>>> Cases = new()
     {
         ["copy chain 3000 templates deep"] = () => Chain(3000, next => $"\"children\": [{{\"template\": \"T{next}\"}}]"),

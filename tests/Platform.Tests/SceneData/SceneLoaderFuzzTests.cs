@@ -44,14 +44,15 @@ public class SceneLoaderFuzzTests
     {
         var random = new Random(20240601);
         int loaded = 0, rejected = 0, started = 0;
-        var byMutation = new int[4];
-        var loadedByMutation = new int[4];
+        double slowest = 0;
+        var byMutation = new int[5];
+        var loadedByMutation = new int[5];
         using var world = new TestWorld();
         using var log = Log.Capture();
         for (int n = 0; n < 10_000; n++)
         {
             int target = random.Next(Files.Length);
-            int kind = random.Next(4);
+            int kind = random.Next(5);
             byMutation[kind]++;
             var bytes = Mutate(Files[target], kind, random);
             var loader = new SceneLoader(world.Engine.Assets);
@@ -60,8 +61,10 @@ public class SceneLoaderFuzzTests
                 if (f == target) loader.AddBytes($"f{f}.json", bytes);
                 else loader.AddText($"f{f}.json", Files[f]);
             }
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
             SceneLoadResult result = loader.Load();
-            Assert.DoesNotContain(result.Problems, p => p.Message.StartsWith("internal loader error", StringComparison.Ordinal));
+            slowest = Math.Max(slowest, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            AssertLocated(result, Enumerable.Range(0, Files.Length).Select(f => $"f{f}.json"));
             if (result.Succeeded)
             {
                 loaded++;
@@ -79,9 +82,9 @@ public class SceneLoaderFuzzTests
                 Assert.All(result.Problems, p => Assert.False(string.IsNullOrEmpty(p.Message)));
             }
         }
-        string[] names = { "deleted keys", "swapped kinds", "truncations", "random bytes" };
-        for (int k = 0; k < 4; k++) _out.WriteLine($"{names[k]}: {byMutation[k]} copies, {loadedByMutation[k]} loaded, {byMutation[k] - loadedByMutation[k]} rejected");
-        _out.WriteLine($"loaded {loaded}, rejected with problems {rejected}, started {started}");
+        string[] names = { "deleted keys", "swapped kinds", "truncations", "random bytes", "lone surrogates" };
+        for (int k = 0; k < 5; k++) _out.WriteLine($"{names[k]}: {byMutation[k]} copies, {loadedByMutation[k]} loaded, {byMutation[k] - loadedByMutation[k]} rejected");
+        _out.WriteLine($"loaded {loaded}, rejected with problems {rejected}, started {started}; slowest load {slowest:0.0} ms");
         Assert.Equal(10_000, loaded + rejected);
         Assert.True(loaded > 0 && rejected > 0, $"a useful mix needs both outcomes (loaded {loaded}, rejected {rejected})");
     }
@@ -101,6 +104,10 @@ public class SceneLoaderFuzzTests
         _out.WriteLine($"{name}: {files.Count} files, {(result.Succeeded ? "accepted" : $"refused with {result.Problems.Count} problems")} in {watch.Elapsed.TotalMilliseconds:0} ms");
         foreach (var p in result.Problems.Take(2)) _out.WriteLine($"  {Shorten(p.ToString())}");
         AssertLocated(result, files.Select(f => f.File));
+        if (HostileSceneFiles.Expected(name) is { } expected)
+            Assert.True(result.Problems.Any(p => p.Message.Contains(expected, StringComparison.Ordinal)),
+                $"expected a problem saying {expected}; got:\n{string.Join("\n", result.Problems.Take(5).Select(p => Shorten(p.ToString())))}");
+        else Assert.True(result.Succeeded, string.Join("\n", result.Problems.Take(5)));
     }
 
     public static IEnumerable<object[]> HostileCases => HostileSceneFiles.Names;
@@ -154,6 +161,13 @@ public class SceneLoaderFuzzTests
             }
             case 2:
                 return Encoding.UTF8.GetBytes(json[..r.Next(json.Length)]);
+            case 4:
+            {
+                // An unpaired surrogate escape at the start of a random key or text.
+                var quotes = Enumerable.Range(0, json.Length).Where(i => json[i] == '"').ToList();
+                int at = quotes[r.Next(quotes.Count)] + 1;
+                return Encoding.UTF8.GetBytes(json.Insert(at, r.Next(2) == 0 ? "\\ud800" : "\\udfff"));
+            }
             default:
             {
                 var bytes = Encoding.UTF8.GetBytes(json);
