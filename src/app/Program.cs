@@ -70,8 +70,8 @@ namespace Stretchwork
                 ShowStats = options.Stats,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
-            options.ApplySettings(host.Engine.Settings);
             using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);
+            options.ApplySettings(host.Engine.Settings);
             var result = host.Run(demo is null ? null : demo.Build);
             if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
             {
@@ -90,8 +90,8 @@ namespace Stretchwork
             int frames = options.Frames ?? 600;
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             host.SetScreenSize(options.Width, options.Height);
-            options.ApplySettings(host.Engine.Settings);
             using var signals = QuitSignals.Install(host.Engine, static () => { });
+            options.ApplySettings(host.Engine.Settings);
             demo?.Build(host.Engine);
             var sw = Stopwatch.StartNew();
             int stepped = 0;

@@ -46,6 +46,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(arm > 500, $"only {arm} pixels have the arms' colour");
     }
 
+    [WindowFact]
+    public void DisplayThatRefusesTheWindowLayer_GivesOneLineAndExitOne_InsteadOfACrash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        VirtualDisplay.Ensure();
+        using var display = new OneConnectionDisplay();
+        var (code, output) = WindowRunner.RunOnDisplay(display.Display, new[] { "--frames", "5", "--data-dir", _dir }, TimeSpan.FromSeconds(60));
+        Assert.True(display.Connections >= 2, $"the game should have reached the stand-in display twice:\n{output}");
+        Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
+        var errors = output.Split('\n').Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors);
+        Assert.Contains(WindowRunner.BusyDisplay, errors[0]);
+    }
+
     [Fact]
     public void WithoutADisplay_TheGameSaysSoAndExitsOne_InsteadOfCrashing()
     {
