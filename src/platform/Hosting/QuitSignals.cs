@@ -23,6 +23,9 @@ public sealed class QuitSignals : IDisposable
     private readonly List<PosixSignalRegistration> _registrations = new();
     private int _signal;
 
+    /// <summary>How long this instance waits for the quit (tests shorten it).</summary>
+    internal TimeSpan Wait { get; set; } = Grace;
+
     private QuitSignals(SettingsStore settings, Action requestQuit)
     {
         _settings = settings;
@@ -65,8 +68,8 @@ public sealed class QuitSignals : IDisposable
         Log.Info($"received {signal}: saving the settings and quitting");
         setCancel(true);
         _requestQuit();
-        if (_finished.Wait(Grace)) return;
-        Log.Warning($"the game did not quit within {Grace.TotalSeconds:0} s of {signal}; saving the settings from the signal's thread");
+        if (_finished.Wait(Wait)) return;
+        Log.Warning($"the game did not quit within {Wait.TotalSeconds:0.#} s of {signal}; saving the settings from the signal's thread");
         _settings.Save();
         setCancel(false);
     }
