@@ -96,6 +96,20 @@ public sealed class SettingsStoreTests : IDisposable
         foreach (var (k, v) in expected) Assert.True(store.GetInt(k, int.MinValue) == v, $"{k} should be {v}, is {store.GetInt(k, int.MinValue)}");
     }
 
+    /// <summary>Opens the damaged file and checks that the older values came back, said in one error line with <paramref name="why"/>.</summary>
+    private SettingsStore OpenRecovered(string why)
+    {
+        using var log = Log.Capture();
+        var store = SettingsStore.Open(FilePath);
+        Assert.Equal(SettingsLoadOutcome.Recovered, store.Outcome);
+        AssertHolds(store, Older);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(why, error);
+        Assert.Contains("recovered from the previous good file", error);
+        Assert.Contains(SettingsStore.FileName + SettingsStore.BackupSuffix, error);
+        return store;
+    }
+
     [Theory]
     [InlineData("\"CoinAmount\": 135", "\"CoinAmount\": 137")]
     [InlineData("\"CoinAmount\"", "\"CoinAmoun4\"")]
@@ -110,13 +124,7 @@ public sealed class SettingsStoreTests : IDisposable
         if (from == "sha256=") damaged = damaged.Remove(damaged.IndexOf("sha256=", StringComparison.Ordinal) + 8, 1);
         File.WriteAllText(FilePath, damaged);
 
-        using var log = Log.Capture();
-        var store = SettingsStore.Open(FilePath);
-        Assert.Equal(SettingsLoadOutcome.Recovered, store.Outcome);
-        AssertHolds(store, Older);
-        Assert.Single(log.Errors);
-        Assert.Contains("recovered from the previous good file", log.Errors[0]);
-        Assert.Contains(SettingsStore.FileName + SettingsStore.BackupSuffix, log.Errors[0]);
+        var store = OpenRecovered("fails its integrity check");
         Assert.Equal(damaged, File.ReadAllText(store.SetAsidePath!));
 
         // The recovered values are written back as the settings file at the next save.
@@ -132,12 +140,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         SaveTwice(Older, Newer);
         File.WriteAllBytes(FilePath, content);
-        using var log = Log.Capture();
-        var store = SettingsStore.Open(FilePath);
-        Assert.Equal(SettingsLoadOutcome.Recovered, store.Outcome);
-        AssertHolds(store, Older);
-        Assert.Single(log.Errors);
-        Assert.Contains("not valid UTF-8", log.Errors[0]);
+        var store = OpenRecovered("not valid UTF-8");
         Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
     }
 
