@@ -120,7 +120,7 @@ public sealed class SceneLoader
     {
         var loader = new SceneLoader(engineAssets);
         if (!loader.AddDirectory(directory))
-            return new SceneLoadResult(0, new[] { new SceneProblem(directory, "$", "no such directory") }, null, null, null);
+            return new SceneLoadResult(0, new[] { new SceneProblem(Services.Printable.Escape(directory), "$", "no such directory") }, null, null, null);
         return loader.Load();
     }
 

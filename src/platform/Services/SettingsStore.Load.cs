@@ -90,12 +90,21 @@ public sealed partial class SettingsStore
             foreach (var (k, v) in content.Values) _values[k] = v;
             _lastGood = bytes;
             if (candidate == BackupPath) _backupHolds = bytes;
+            else PromoteUnfinishedSave(candidate);
             // The settings file itself is missing or damaged: the next save writes it again.
             _dirty = true;
             return true;
         }
         source = "";
         return false;
+    }
+
+    /// <summary>Makes a complete save that was not renamed the settings file, so that it is not lost if the game stops before its next save.</summary>
+    private void PromoteUnfinishedSave(string temp)
+    {
+        if (_damagedInPlace || File.Exists(Path)) { _keepTemp = true; return; }
+        try { File.Move(temp, Path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _keepTemp = true; }
     }
 
     /// <summary>Moves (or, with <paramref name="keepOriginal"/>, copies) the settings file to a new timestamped name beside it.</summary>
@@ -137,6 +146,8 @@ public sealed partial class SettingsStore
     {
         foreach (var stray in new[] { Path + TempSuffix, BackupPath + TempSuffix })
         {
+            // An unfinished save that holds the only copy of the recovered values stays until the next save.
+            if (_keepTemp && stray == Path + TempSuffix) continue;
             try
             {
                 if (!File.Exists(stray)) continue;

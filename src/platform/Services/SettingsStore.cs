@@ -35,6 +35,9 @@ public sealed partial class SettingsStore
 
     // The settings file is damaged and no copy of it exists: it must not be overwritten.
     private bool _damagedInPlace;
+
+    // The recovered values come from an unfinished save that could not take the settings file's place.
+    private bool _keepTemp;
     private bool _refusalReported;
 
     private SettingsStore(string? path) => Path = path;

@@ -249,6 +249,20 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void DamagedFile_BesideACompleteSaveThatWasNotRenamed_IsRecoveredFromThatNewerSave()
+    {
+        SaveTwice(Older, Newer);
+        File.Copy(FilePath, FilePath + ".tmp");
+        File.WriteAllText(FilePath, "{ \"CoinAm");
+        var store = SettingsStore.Open(FilePath);
+        Assert.Equal(SettingsLoadOutcome.Recovered, store.Outcome);
+        AssertHolds(store, Newer);
+        // It took the settings file's place at once: a stop before the next save loses nothing.
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        AssertHolds(SettingsStore.Open(FilePath), Newer);
+    }
+
+    [Fact]
     public void MissingFile_WithAPreviousGoodFile_IsRecoveredFromIt()
     {
         SaveTwice(Older, Newer);
