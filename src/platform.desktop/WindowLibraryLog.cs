@@ -10,7 +10,7 @@ namespace Stretchwork.Platform.Desktop;
 /// When the window layer cannot connect to the X display (a server busy with many clients at once refuses
 /// connections for a moment), the window library logs a warning and carries on into drawing set-up with no
 /// OpenGL functions loaded, which crashes the process. That warning is the last point where the process is
-/// still sound, so it is reported there as one line and the process exits with code 1.
+/// still sound, so it is reported there as one line, changed settings are saved, and the process exits with code 1.
 /// </remarks>
 internal static unsafe partial class WindowLibraryLog
 {
@@ -34,6 +34,8 @@ internal static unsafe partial class WindowLibraryLog
         {
             string why = _lastLayerError is { } e ? $" ({e})" : "";
             Log.Error($"Desktop: the window cannot be opened: the window layer could not start{why}; the display may be busy, try again");
+            // The host's quit never comes on this path: keep what was set before the window was asked for.
+            if (Engine.Current?.Settings is { IsDirty: true } settings) settings.Save();
             Environment.Exit(1);
         }
         if (text.StartsWith(LayerError, StringComparison.Ordinal)) _lastLayerError = Format(format, args);

@@ -52,12 +52,13 @@ public sealed class WindowSmokeTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         VirtualDisplay.Ensure();
         using var display = new OneConnectionDisplay();
-        var (code, output) = WindowRunner.RunOnDisplay(display.Display, new[] { "--frames", "5", "--data-dir", _dir }, TimeSpan.FromSeconds(60));
+        var (code, output) = WindowRunner.RunOnDisplay(display.Display, new[] { "--frames", "5", "--data-dir", _dir, "--set", "audioON=0" }, TimeSpan.FromSeconds(60));
         Assert.True(display.Connections >= 2, $"the game should have reached the stand-in display twice:\n{output}");
         Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
         var errors = output.Split('\n').Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
         Assert.Contains(WindowRunner.BusyDisplay, errors[0]);
+        Assert.Equal(0, Stretchwork.Platform.Services.SettingsStore.Open(Path.Combine(_dir, "settings.json")).GetInt("audioON", 1));
     }
 
     [Fact]
