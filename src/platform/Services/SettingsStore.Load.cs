@@ -37,8 +37,9 @@ public sealed partial class SettingsStore
         if (TryRecover(out var source))
         {
             Outcome = SettingsLoadOutcome.Recovered;
-            if (exists) Log.Error($"settings file {Path} {damage}{kept}, and the settings were recovered from the previous good file {source}");
-            else Log.Warning($"settings file {Path} is missing; the settings were recovered from the previous good file {source}");
+            string from = source == BackupPath ? $"the previous good file {source}" : $"a complete save that had not been renamed yet ({source})";
+            if (exists) Log.Error($"settings file {Path} {damage}{kept}, and the settings were recovered from {from}");
+            else Log.Warning($"settings file {Path} is missing; the settings were recovered from {from}");
         }
         else if (exists)
         {
