@@ -1,4 +1,5 @@
 using Stretchwork.Platform.Rendering;
+using Stretchwork.Platform.SceneData;
 using Stretchwork.Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -205,6 +206,33 @@ public class CanvasAspectRangeTests : IDisposable
         AssertNear(new Vector2(1263.75f, 540f + 28.125f), max, "the drawn top-right corner");
         Assert.Same(edge.SceneObject.GetComponent<Image>(), _ui.System.Raycast(new Vector2(1240f, 540f)));
         Assert.Null(_ui.System.Raycast(new Vector2(1280f, 540f)));
+    }
+
+    [Fact]
+    public void SceneData_SetsTheRangeAndTheScreenAnchors()
+    {
+        const string scene = """
+            { "scene": { "name": "Hud", "objects": [
+              { "name": "Canvas", "components": [{ "type": "Canvas", "maxAspect": 0.5625 }], "children": [
+                { "name": "Coins", "components": [
+                    { "type": "RectTransform", "anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "sizeOffset": [96, 96], "anchoredPosition": [-40, -40] } ] },
+                { "name": "Fade", "components": [
+                    { "type": "RectTransform", "anchorToScreen": true, "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeOffset": [0, 0] },
+                    { "type": "Image" } ] } ] } ] } }
+            """;
+        _ui.World.Host.SetScreenSize(1280, 720);
+        var loaded = SceneLoader.LoadText("hud.json", scene, _ui.World.Engine.Assets);
+        Assert.True(loaded.Succeeded, string.Join("\n", loaded.Problems));
+        var roots = loaded.Scenes["Hud"].Start(_ui.World.Engine);
+        _ui.World.Step();
+
+        var canvas = roots[0].GetComponent<Canvas>()!;
+        Assert.Equal(new Rect(437.5f, 0f, 405f, 720f), canvas.PixelArea);
+        var coins = (RectTransform)canvas.Transform.Children[0];
+        AssertNear(new Vector2(842.5f - 15f, 720f - 15f), WorldBounds(coins).Max, "the coins' top-right corner, 40 units in from the column's");
+        var fade = (RectTransform)canvas.Transform.Children[1];
+        AssertNear(new Vector2(1280f, 720f), WorldBounds(fade).Max, "the fade's top-right corner");
+        AssertNear(Vector2.Zero, WorldBounds(fade).Min, "the fade's bottom-left corner");
     }
 
     [Fact]
