@@ -145,8 +145,7 @@ public sealed class DesktopHost : IDisposable
             double dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             UpdateScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats!.Visible = !_stats.Visible;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            HandleKeys();
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _engineSeconds = 0;
             _engineFrameStart = now;
@@ -243,6 +242,16 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // From the queue of pressed keys: a tap that starts and ends within one slow frame never shows in the key state.
+    private void HandleKeys()
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F3) _stats!.Visible = !_stats.Visible;
+            else if (key == KeyboardKey.F11) ToggleFullScreen();
         }
     }
 
