@@ -53,12 +53,17 @@ public class FullScreenSwitchTests
         }
     }
 
+    private static (FakeWindow Fake, FullScreenSwitch Switch) Open(WindowRect window)
+    {
+        var fake = new FakeWindow(window);
+        return (fake, new FullScreenSwitch(fake));
+    }
+
     [Fact]
     public void Toggle_FillsTheMonitorWithoutBorders_ThenGoesBackToTheWindowsPlace()
     {
         var window = new WindowRect(100, 50, 540, 960);
-        var fake = new FakeWindow(window);
-        var fullScreen = new FullScreenSwitch(fake);
+        var (fake, fullScreen) = Open(window);
 
         fullScreen.Toggle();
         Assert.True(fullScreen.IsFullScreen);
@@ -79,8 +84,7 @@ public class FullScreenSwitchTests
     public void OnTheSecondMonitor_FullScreenFillsThatMonitor()
     {
         var window = new WindowRect(2400, 200, 540, 960);
-        var fake = new FakeWindow(window);
-        var fullScreen = new FullScreenSwitch(fake);
+        var (fake, fullScreen) = Open(window);
         fullScreen.Toggle();
         Assert.Equal(Right, fake.Frame);
         fullScreen.Toggle();
@@ -91,10 +95,9 @@ public class FullScreenSwitchTests
     public void AMaximisedWindow_IsRememberedUnmaximised_AndMaximisedAgainOnTheWayBack()
     {
         var window = new WindowRect(300, 100, 540, 960);
-        var fake = new FakeWindow(window);
+        var (fake, fullScreen) = Open(window);
         fake.Maximise();
         fake.Journal.Clear();
-        var fullScreen = new FullScreenSwitch(fake);
 
         fullScreen.Toggle();
         Assert.Equal(window, fullScreen.Saved);
@@ -112,23 +115,22 @@ public class FullScreenSwitchTests
     [Fact]
     public void EachFullScreen_RemembersTheWindowsPlaceOfTheMoment()
     {
-        var fake = new FakeWindow(new WindowRect(100, 50, 540, 960));
-        var fullScreen = new FullScreenSwitch(fake);
+        var (fake, fullScreen) = Open(new WindowRect(100, 50, 540, 960));
         fullScreen.Toggle();
         fullScreen.Toggle();
-        var moved = new WindowRect(700, 20, 800, 600);
-        fake.Frame = moved;
+        // Moved and resized between two full screens: the second one comes back to the new place.
+        fake.Frame = new WindowRect(700, 20, 800, 600);
         fullScreen.Toggle();
-        Assert.Equal(moved, fullScreen.Saved);
+        Assert.Equal(new WindowRect(700, 20, 800, 600), fullScreen.Saved);
         fullScreen.Toggle();
-        Assert.Equal(moved, fake.Frame);
+        Assert.Equal((new WindowRect(700, 20, 800, 600), false), (fake.Frame, fake.Borderless));
     }
 
     [Fact]
     public void MovedToAnotherMonitorWhileFullScreen_TheWindowComesBackThere()
     {
-        var fake = new FakeWindow(new WindowRect(100, 50, 540, 960));
-        var fullScreen = new FullScreenSwitch(fake);
+        var start = new WindowRect(100, 50, 540, 960);
+        var (fake, fullScreen) = Open(start);
         fullScreen.Toggle();
         // The desktop moved the full-screen window to the right-hand monitor.
         fake.Frame = Right;

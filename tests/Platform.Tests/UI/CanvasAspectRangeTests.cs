@@ -88,13 +88,10 @@ public class CanvasAspectRangeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Anchors_FollowTheColumn_AndScreenAnchoredElementsTheWholeWindow(
-        int width, int height, float areaX, float areaWidth, float scale, float unitsWide, float unitsTall)
+    public void Anchors_FollowTheColumn_AndScreenAnchoredElementsTheWholeWindow(int width, int height, float areaX, float areaWidth, float scale, float unitsWide, float unitsTall)
     {
-        _ = (unitsWide, unitsTall);
         var canvas = PortraitCanvas(width, height);
-        var coins = Corner(canvas.Transform, "coins");
-        var fade = Cover(canvas.Transform, "fade");
+        RectTransform coins = Corner(canvas.Transform, "coins"), fade = Cover(canvas.Transform, "fade");
         var arrow = RectTransform.CreateElement("arrow", canvas.Transform);
         arrow.anchorToScreen = true;
         arrow.SetAnchors(new Vector2(1f, 0.5f), pivotToo: true);
@@ -123,10 +120,8 @@ public class CanvasAspectRangeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Taps_LandOnTheButtonsWhereTheyAreDrawn(
-        int width, int height, float areaX, float areaWidth, float scale, float unitsWide, float unitsTall)
+    public void Taps_LandOnTheButtonsWhereTheyAreDrawn(int width, int height, float areaX, float areaWidth, float scale, float unitsWide, float unitsTall)
     {
-        _ = (unitsWide, unitsTall);
         var canvas = PortraitCanvas(width, height);
         var dim = Cover(canvas.Transform, "dim");
         dim.SceneObject.AddComponent<Image>();
