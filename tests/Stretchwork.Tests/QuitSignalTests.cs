@@ -13,10 +13,13 @@ public sealed class QuitSignalTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>Sends <paramref name="signal"/> to <paramref name="pid"/> with the system's kill command; its exit code.</summary>
+    /// <summary>Sends signal number <paramref name="signal"/> to <paramref name="pid"/> with the shell's own kill (no other package needed); its exit code.</summary>
     private static int Kill(int pid, int signal)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", signal.ToString(System.Globalization.CultureInfo.InvariantCulture), pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"kill -{signal} {pid}"));
+        using var kill = Process.Start(psi)!;
         kill.WaitForExit();
         return kill.ExitCode;
     }
