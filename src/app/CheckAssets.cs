@@ -10,7 +10,10 @@ public static class CheckAssets
     public static int Run(string? directory, TextWriter output)
     {
         var dir = directory ?? DefaultDirectory();
-        var result = SceneLoader.LoadDirectory(dir, new AssetRegistry());
+        // No engine runs here, so the game's layers are declared on a table of the check's own.
+        var layers = new LayerTable();
+        GameLayers.Declare(layers);
+        var result = SceneLoader.LoadDirectory(dir, new AssetRegistry(), layers);
         foreach (var p in result.Problems) output.WriteLine(p);
         output.WriteLine(result.Succeeded
             ? $"check-assets: {result.FileCount} files under {dir}: no problems"

@@ -17,14 +17,12 @@ public sealed class CAttributionTests : IDisposable
         Environment.SetEnvironmentVariable(AttributionSettings.EnvironmentVariable, null);
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, AttributionSettings.FileName), Key + "\n");
-        AttributionSdk.ResetAll();
         _host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Seed = 1, DataDirectory = _dir });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        AttributionSdk.ResetAll();
         Environment.SetEnvironmentVariable(AttributionSettings.EnvironmentVariable, _savedVariable);
         Directory.Delete(_dir, recursive: true);
     }

@@ -3,7 +3,6 @@ using Stretchwork.Platform.Hosting;
 
 namespace Utility.Tests;
 
-// The state of a singleton type lasts for the whole process, so every test uses a type of its own.
 public class SingletonTests : IDisposable
 {
     private readonly TestWorld _w = new();

@@ -13,7 +13,8 @@ public sealed class SceneDataDemo : IDemo
 
     public void Build(Engine engine)
     {
-        var result = SceneLoader.LoadDirectory(CheckAssets.DefaultDirectory(), engine.Assets);
+        GameLayers.Declare(engine);
+        var result = SceneLoader.LoadDirectory(CheckAssets.DefaultDirectory(), engine);
         foreach (var p in result.Problems) Log.Error(p.ToString());
         if (!result.Succeeded) return;
         result.RegisterInto(engine.Assets, out _);

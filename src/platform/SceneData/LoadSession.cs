@@ -28,13 +28,17 @@ internal sealed class LoadSession
     private readonly List<(FileScope Scope, string Name, JsonElement Objects, JsonPath Path)> _scenes = new();
     private readonly List<TemplateUnit> _building = new();
 
-    public LoadSession(AssetRegistry? engineAssets)
+    public LoadSession(AssetRegistry? engineAssets, LayerTable layers, TypeCatalog types)
     {
-        Types = TypeCatalog.Current;
+        Types = types;
+        Layers = layers;
         EngineAssets = engineAssets;
     }
 
     public TypeCatalog Types { get; }
+
+    /// <summary>The layer names that "layer" keys resolve through.</summary>
+    public LayerTable Layers { get; }
 
     public AssetRegistry? EngineAssets { get; }
 

@@ -6,11 +6,11 @@ namespace Platform.Tests.Sdk;
 public sealed class SdkStandInTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-sdk-" + Guid.NewGuid().ToString("N"));
+    private readonly TestWorld _w = new();
 
     public void Dispose()
     {
-        AnalyticsSdk.Shutdown();
-        AttributionSdk.ResetAll();
+        _w.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
