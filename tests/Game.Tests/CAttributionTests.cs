@@ -4,6 +4,7 @@ using Stretchwork.Platform.Sdk;
 
 namespace Game.Tests;
 
+[Collection(ProcessWide.Collection)]
 public sealed class CAttributionTests : IDisposable
 {
     private const string Key = "K7Q2M9X4B8N1V6C3Z5L0P2R7T4W9Y1A8";

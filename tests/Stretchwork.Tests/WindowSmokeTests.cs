@@ -1,6 +1,8 @@
 namespace Stretchwork.Tests;
 
 /// <summary>The game in a real window: renders the demo scene, writes a screenshot, and the picture shows the scene.</summary>
+/// <remarks>Runs alone: the window library's start-up is not yet reliable on a machine loaded by parallel tests.</remarks>
+[Collection(ProcessWide.Collection)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-window-" + Guid.NewGuid().ToString("N"));

@@ -26,11 +26,15 @@ public readonly record struct LogLine(LogLevel Level, string Message, DateTime U
 }
 
 /// <summary>The process log: information and error lines to the console, to a log file, and to captures.</summary>
-/// <remarks>Thread-safe; lines below <see cref="ConsoleLevel"/> skip the console but still reach files and captures.</remarks>
+/// <remarks>
+/// Thread-safe; lines below <see cref="ConsoleLevel"/> skip the console but still reach files and captures. A
+/// capture hears the lines written in the flow of control that started it (its thread and the tasks and
+/// threads started from there), so captures of tests running side by side do not hear each other.
+/// </remarks>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<LogCapture> Captures = new();
+    private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
     private static StreamWriter? _file;
 
     /// <summary>Lowest level written to the console; Info by default. Errors go to standard error.</summary>
@@ -53,9 +57,11 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message ?? "", DateTime.UtcNow);
+        var captures = FlowCaptures.Value;
+        if (captures is not null)
+            foreach (var c in captures) c.Add(line);
         lock (Gate)
         {
-            foreach (var c in Captures) c.Add(line);
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
                 var w = level >= LogLevel.Error ? Console.Error : Console.Out;
@@ -105,16 +111,19 @@ public static class Log
         FilePath = null;
     }
 
-    /// <summary>Starts recording every line until the capture is disposed.</summary>
+    /// <summary>Starts recording every line written in this flow of control until the capture is disposed.</summary>
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        lock (Gate) Captures.Add(c);
+        FlowCaptures.Value = [.. FlowCaptures.Value ?? [], c];
         return c;
     }
 
     internal static void Release(LogCapture c)
     {
-        lock (Gate) Captures.Remove(c);
+        // A capture disposed in another flow than its own stops recording there too.
+        c.Released = true;
+        if (FlowCaptures.Value is { } captures && Array.IndexOf(captures, c) >= 0)
+            FlowCaptures.Value = captures.Length == 1 ? null : Array.FindAll(captures, x => !ReferenceEquals(x, c));
     }
 }

@@ -3,6 +3,7 @@ using Stretchwork.Platform.Sdk;
 
 namespace Platform.Tests.Sdk;
 
+[Collection(ProcessWide.Collection)]
 public sealed class SdkStandInTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-sdk-" + Guid.NewGuid().ToString("N"));
