@@ -88,6 +88,24 @@ public sealed class CAttributionTests : IDisposable
         Assert.Equal(2, Connections); // the first frame, then the resume, both from the first instance
     }
 
+    [Fact]
+    public void AnInstanceInAnotherEngine_IsNotADuplicate_EachEngineConnectsItsOwn()
+    {
+        var first = NewAttribution("first");
+        _host.Step();
+        using (var other = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Seed = 2, DataDirectory = _dir }))
+        {
+            var second = NewAttribution("second");
+            other.Step();
+            Assert.False(second.SceneObject.IsDestroyed, "an instance of another engine does not count");
+            Assert.Same(second, CAttribution.Instance);
+            Assert.Equal(1, Connections);
+        }
+        _host.Engine.MakeCurrent();
+        Assert.Same(first, CAttribution.Instance);
+        Assert.Equal(1, Connections);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("not-a-valid-key")]

@@ -15,11 +15,23 @@ public static class WindowRunner
     }
 
     /// <summary>Runs Stretchwork with <paramref name="args"/> on a display and returns its exit code and output; kills it after <paramref name="timeout"/>.</summary>
+    /// <remarks>
+    /// On a machine loaded by parallel tests the window library's start-up sometimes crashes before the game
+    /// writes anything (a null GL function called from InitWindow); such a run is tried once more, and a second
+    /// crash is returned with the output of both.
+    /// </remarks>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan timeout)
     {
         VirtualDisplay.Ensure();
-        return Wait(StartInfo(args), timeout);
+        var list = args.ToList();
+        var first = Wait(StartInfo(list), timeout);
+        if (first.ExitCode != SegmentationFault || first.Output.Trim().Length > 0) return first;
+        var second = Wait(StartInfo(list), timeout);
+        return second.ExitCode == 0 ? second : (second.ExitCode, $"first try crashed at start-up ({SegmentationFault}); second try:\n{second.Output}");
     }
+
+    // 128 + SIGSEGV, as the shell and Process report a child killed by a segmentation fault.
+    private const int SegmentationFault = 139;
 
     private static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {

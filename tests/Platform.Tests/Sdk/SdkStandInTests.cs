@@ -34,6 +34,26 @@ public sealed class SdkStandInTests : IDisposable
         Assert.All(parsed, p => Assert.Equal(0, p.GetProperty("score").GetInt32()));
     }
 
+    [Fact]
+    public void Instances_BelongToTheEngineThatMadeThem()
+    {
+        const string key = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
+        var analytics = AnalyticsSdk.Setup(null);
+        var attribution = AttributionSdk.GetInstance(key)!;
+        attribution.Connect();
+
+        using (var other = new Stretchwork.Platform.Hosting.HeadlessHost())
+        {
+            Assert.Null(AnalyticsSdk.Instance);
+            var otherAttribution = AttributionSdk.GetInstance(key)!;
+            Assert.NotSame(attribution, otherAttribution);
+            Assert.Equal(0, otherAttribution.ConnectCount);
+        }
+        _w.Engine.MakeCurrent();
+        Assert.Same(analytics, AnalyticsSdk.Instance);
+        Assert.Same(attribution, AttributionSdk.GetInstance(key));
+    }
+
     [Theory]
     [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ012345", true)]
     [InlineData("abcdefghijklmnopqrstuvwxyz012345", false)]
