@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c._solverGroup = c.SceneObject.GetComponentInParent<Ropes.RopeSolver>(includeInactive: true);
+            c._solverGroup = c.SceneObject.GetComponentInParentIncludingQueued<Ropes.RopeSolver>(includeInactive: true);
             if (c._shape is null) continue;
             var owner = FindOwner(c, null);
             var current = c._body!;
