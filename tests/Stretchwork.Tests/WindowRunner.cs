@@ -16,18 +16,18 @@ public static class WindowRunner
 
     /// <summary>Runs Stretchwork with <paramref name="args"/> on a display and returns its exit code and output; kills it after <paramref name="timeout"/>.</summary>
     /// <remarks>
-    /// On a machine loaded by parallel tests the window library's start-up sometimes crashes before the game
-    /// writes anything (a null GL function called from InitWindow); such a run is tried once more, and a second
-    /// crash is returned with the output of both.
+    /// On a heavily loaded machine the window library sometimes fails to connect to the X display and then
+    /// crashes inside InitWindow before the game writes anything; such a run is tried again, up to three
+    /// times in all, and the last crash is returned with a note.
     /// </remarks>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan timeout)
     {
         VirtualDisplay.Ensure();
         var list = args.ToList();
-        var first = Wait(StartInfo(list), timeout);
-        if (first.ExitCode != SegmentationFault || first.Output.Trim().Length > 0) return first;
-        var second = Wait(StartInfo(list), timeout);
-        return second.ExitCode == 0 ? second : (second.ExitCode, $"first try crashed at start-up ({SegmentationFault}); second try:\n{second.Output}");
+        var result = Wait(StartInfo(list), timeout);
+        for (int attempt = 2; attempt <= 3 && result.ExitCode == SegmentationFault && result.Output.Trim().Length == 0; attempt++)
+            result = Wait(StartInfo(list), timeout);
+        return result.ExitCode == SegmentationFault ? (result.ExitCode, $"crashed at start-up ({SegmentationFault}) on every try:\n{result.Output}") : result;
     }
 
     // 128 + SIGSEGV, as the shell and Process report a child killed by a segmentation fault.
