@@ -9,18 +9,19 @@ public sealed class GameLayersTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData("PlayerPart", GameLayers.PlayerPart, 8)]
-    [InlineData("Platform", GameLayers.Platform, 9)]
-    [InlineData("Locker", GameLayers.Locker, 10)]
-    [InlineData("Props", GameLayers.Props, 11)]
-    [InlineData("Character", GameLayers.Character, 12)]
-    public void Declare_NamesTheGamesLayersAtTheirStoredIndexes(string name, int constant, int stored)
+    [InlineData("PlayerPart", GameLayer.PlayerPart, 8)]
+    [InlineData("Platform", GameLayer.Platform, 9)]
+    [InlineData("Locker", GameLayer.Locker, 10)]
+    [InlineData("Props", GameLayer.Props, 11)]
+    [InlineData("Character", GameLayer.Character, 12)]
+    public void Declare_NamesTheGamesLayersAtTheirStoredIndexes(string name, GameLayer layer, int stored)
     {
         Assert.Equal(-1, Layers.NameToLayer(name));
         GameLayers.Declare(_host.Engine);
 
-        Assert.Equal(stored, constant);
+        Assert.Equal(stored, (int)layer);
         Assert.Equal(stored, Layers.NameToLayer(name));
+        Assert.Equal(name, Layers.LayerToName(stored));
     }
 
     [Fact]
@@ -31,6 +32,6 @@ public sealed class GameLayersTests : IDisposable
         using var other = new HeadlessHost();
 
         Assert.Equal(-1, Layers.NameToLayer("Platform"));
-        Assert.Equal(GameLayers.Platform, _host.Engine.Layers.NameToLayer("Platform"));
+        Assert.Equal((int)GameLayer.Platform, _host.Engine.Layers.NameToLayer("Platform"));
     }
 }

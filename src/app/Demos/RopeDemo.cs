@@ -33,7 +33,7 @@ public sealed class RopeDemo : IDemo
         var dark = Lit("Pupil", new Color(0.16f, 0.14f, 0.2f));
 
         // The floor: a static box whose top is at height 0, on the layer the dragger raycasts against.
-        var floor = new SceneObject("Floor") { Layer = GameLayers.Platform };
+        var floor = new SceneObject("Floor") { Layer = (int)GameLayer.Platform };
         floor.Transform.Position = new Vector3(0f, -0.1f, 0.5f);
         floor.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 0.2f, 9f));
         floor.AddComponent<RopeCollider>();

@@ -4,6 +4,7 @@ using Stretchwork.Platform.SceneData;
 
 namespace Platform.Tests.Scenes;
 
+/// <summary>Each engine's own layer names, and scene data reading them through the engine it is loaded for.</summary>
 public sealed class LayerTableTests : IDisposable
 {
     private readonly TestWorld _w = new();
