@@ -9,12 +9,14 @@ public sealed class LayerTableTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
+    private LayerTable Table => _w.Engine.Layers;
+
     public void Dispose() => _w.Dispose();
 
     [Fact]
     public void ANewEngine_KnowsOnlyTheBuiltInLayers()
     {
-        Assert.Equal(new[] { "Default", "Ignore Raycast", "UI" }, _w.Engine.Layers.Names);
+        Assert.Equal(new[] { "Default", "Ignore Raycast", "UI" }, Table.Names);
         Assert.Equal(Layers.UI, Layers.NameToLayer("UI"));
         Assert.Equal(-1, Layers.NameToLayer("Ground"));
         Assert.Equal("", Layers.LayerToName(TestLayers.Ground));
@@ -27,7 +29,7 @@ public sealed class LayerTableTests : IDisposable
     [InlineData(-1, "Ground", "layers are 0 to 31")]
     public void Declare_RefusesANameOrIndexAlreadyTaken_AndIndexesOutOfRange(int layer, string name, string message)
     {
-        var e = Assert.ThrowsAny<ArgumentException>(() => _w.Engine.Layers.Declare(layer, name));
+        var e = Assert.ThrowsAny<ArgumentException>(() => Table.Declare(layer, name));
         Assert.Contains(message, e.Message);
     }
 
