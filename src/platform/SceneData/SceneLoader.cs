@@ -96,7 +96,7 @@ public sealed class SceneLoader
     public SceneLoadResult Load()
     {
         var engine = _engine ?? Engine.Current;
-        var session = new LoadSession(_engineAssets, _layers ?? Layers.Current, engine?.SceneTypes ?? TypeCatalog.Shared);
+        var session = new LoadSession(_engineAssets, _layers ?? Layers.Current, engine?.SceneTypes ?? TypeCatalog.Current);
         var documents = new List<JsonDocument>(_sources.Count);
         try
         {

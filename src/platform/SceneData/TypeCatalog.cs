@@ -40,7 +40,7 @@ internal sealed class TypeCatalog
     }
 
     /// <summary>The catalog of the assemblies loaded now.</summary>
-    public static TypeCatalog Shared => Refreshed(null);
+    public static TypeCatalog Current => Refreshed(null);
 
     /// <summary><paramref name="held"/> while no assembly has been loaded since it was made, else the catalog of the assemblies loaded now.</summary>
     public static TypeCatalog Refreshed(TypeCatalog? held)
