@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         if (m != b.LastMatrix)
         {
             b.LastMatrix = m;
-            if (b.Owner is null && b.Colliders.Count > 0) b.Colliders[0]._scale = t.LossyScale;
+            if (b.Owner is null && b.Colliders.Count > 0) FollowScale(b.Colliders[0], t);
             var p = m.Translation;
             var q = t.Rotation;
             if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q)) return;
@@ -186,6 +186,18 @@ public sealed partial class PhysicsWorld
         jb.AngularVelocity = JVector.Zero;
     }
 
+    /// <summary>Takes the transform's world scale into the collider when it really changed.</summary>
+    /// <remarks>
+    /// A turning transform reads back its scale with rounding in the last bits; taking that in would rebuild the
+    /// shape (and re-make the rope pins on it, allocating) at every step it turns.
+    /// </remarks>
+    private static void FollowScale(Collider c, Transform t)
+    {
+        var scale = t.LossyScale;
+        var old = c._scale;
+        if (Vector3.DistanceSquared(scale, old) > 1e-10f * Math.Max(1f, old.LengthSquared())) c._scale = scale;
+    }
+
     private static void PlaceFromTransform(PhysicsBody b)
     {
         var t = b.Source!;
@@ -193,7 +205,7 @@ public sealed partial class PhysicsWorld
         var q = t.Rotation;
         b.Fresh = false;
         b.LastMatrix = t.LocalToWorldMatrix;
-        if (b.Owner is null && b.Colliders.Count > 0) b.Colliders[0]._scale = t.LossyScale;
+        if (b.Owner is null && b.Colliders.Count > 0) FollowScale(b.Colliders[0], t);
         if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q)) return;
         b.Teleport(p, q);
         b.TargetPosition = p;
