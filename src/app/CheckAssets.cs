@@ -10,15 +10,24 @@ public static class CheckAssets
     public static int Run(string? directory, TextWriter output)
     {
         var dir = directory ?? DefaultDirectory();
+        var assets = new AssetRegistry();
+        RegisterGeneratedAssets(assets);
         // No engine runs here, so the game's layers are declared on a table of the check's own.
         var layers = new LayerTable();
         GameLayers.Declare(layers);
-        var result = SceneLoader.LoadDirectory(dir, new AssetRegistry(), layers);
+        var result = SceneLoader.LoadDirectory(dir, assets, layers);
         foreach (var p in result.Problems) output.WriteLine(p);
         output.WriteLine(result.Succeeded
             ? $"check-assets: {result.FileCount} files under {dir}: no problems"
             : $"check-assets: {result.FileCount} files under {dir}: {result.Problems.Count} problem{(result.Problems.Count == 1 ? "" : "s")}");
         return result.Succeeded ? 0 : 1;
+    }
+
+    /// <summary>Registers the assets the game makes in code (its clips and effect images), which scene data names.</summary>
+    public static void RegisterGeneratedAssets(AssetRegistry assets)
+    {
+        GameSounds.Register(assets);
+        EffectTextures.Register(assets);
     }
 
     /// <summary>"assets" in the working directory, else the copy beside the program, else the assets/ folder of the source tree the program was built from.</summary>

@@ -72,6 +72,7 @@ namespace Stretchwork
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 ShowStats = options.Stats,
+                Icons = GameIcon.CreateSet(),
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             var result = host.Run(engine =>

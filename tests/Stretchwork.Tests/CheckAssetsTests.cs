@@ -34,7 +34,7 @@ public sealed class CheckAssetsTests : IDisposable
         var (code, output) = Run("--check-assets", ShippedAssets());
         Assert.True(code == 0, output);
         Assert.Contains(": no problems", output);
-        Assert.DoesNotContain("0 files", output);
+        Assert.DoesNotContain("check-assets: 0 files", output);
     }
 
     [Fact]
