@@ -12,7 +12,10 @@ public static class CheckAssets
         var dir = directory ?? DefaultDirectory();
         var assets = new AssetRegistry();
         RegisterGeneratedAssets(assets);
-        var result = SceneLoader.LoadDirectory(dir, assets);
+        // No engine runs here, so the game's layers are declared on a table of the check's own.
+        var layers = new LayerTable();
+        GameLayers.Declare(layers);
+        var result = SceneLoader.LoadDirectory(dir, assets, layers);
         foreach (var p in result.Problems) output.WriteLine(p);
         output.WriteLine(result.Succeeded
             ? $"check-assets: {result.FileCount} files under {dir}: no problems"

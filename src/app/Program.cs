@@ -37,8 +37,6 @@ namespace Stretchwork
             }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
-            // The publisher's analytics SDK is set up once per launch; its events go to the data directory.
-            Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
             try
             {
                 if (options.Headless) return RunHeadless(options, dataDir, demo);
@@ -47,9 +45,15 @@ namespace Stretchwork
             }
             finally
             {
-                Stretchwork.Platform.Sdk.AnalyticsSdk.Shutdown();
                 Log.CloseFile();
             }
+        }
+
+        /// <summary>What every engine of the game gets before its scene is built: the game's layers, and the publisher's analytics SDK writing to the data directory.</summary>
+        private static void Prepare(Engine engine, string dataDir)
+        {
+            GameLayers.Declare(engine);
+            Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
         }
 
         private static void PrintUsage(TextWriter w)
@@ -73,7 +77,11 @@ namespace Stretchwork
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);
             options.ApplySettings(host.Engine.Settings);
-            var result = host.Run(demo is null ? null : demo.Build);
+            var result = host.Run(engine =>
+            {
+                Prepare(engine, dataDir);
+                demo?.Build(engine);
+            });
             if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
             {
                 // The allocation figure needs frames after the warm-up; short runs have none.
@@ -93,6 +101,7 @@ namespace Stretchwork
             host.SetScreenSize(options.Width, options.Height);
             using var signals = QuitSignals.Install(host.Engine, static () => { });
             options.ApplySettings(host.Engine.Settings);
+            Prepare(host.Engine, dataDir);
             demo?.Build(host.Engine);
             var sw = Stopwatch.StartNew();
             int stepped = 0;

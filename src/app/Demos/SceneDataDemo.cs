@@ -13,9 +13,10 @@ public sealed class SceneDataDemo : IDemo
 
     public void Build(Engine engine)
     {
+        GameLayers.Declare(engine);
         // Every file under assets/ is loaded, the game's own among them, so the clips and images they name come first.
         CheckAssets.RegisterGeneratedAssets(engine.Assets);
-        var result = SceneLoader.LoadDirectory(CheckAssets.DefaultDirectory(), engine.Assets);
+        var result = SceneLoader.LoadDirectory(CheckAssets.DefaultDirectory(), engine);
         foreach (var p in result.Problems) Log.Error(p.ToString());
         if (!result.Succeeded) return;
         result.RegisterInto(engine.Assets, out _);

@@ -54,13 +54,17 @@ internal sealed class LoadSession
         public int Height;
     }
 
-    public LoadSession(AssetRegistry? engineAssets)
+    public LoadSession(AssetRegistry? engineAssets, LayerTable layers, TypeCatalog types)
     {
-        Types = TypeCatalog.Current;
+        Types = types;
+        Layers = layers;
         EngineAssets = engineAssets;
     }
 
     public TypeCatalog Types { get; }
+
+    /// <summary>The layer names that "layer" keys resolve through.</summary>
+    public LayerTable Layers { get; }
 
     public AssetRegistry? EngineAssets { get; }
 

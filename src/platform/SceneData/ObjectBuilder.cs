@@ -201,11 +201,12 @@ internal sealed class ObjectBuilder
         }
         if (JsonProps.TryGet(props, "layer", out var layer))
         {
-            int index = layer.ValueKind == JsonValueKind.String ? Layers.NameToLayer(layer.GetString()) : -1;
+            var layers = _s.Session.Layers;
+            int index = layer.ValueKind == JsonValueKind.String ? layers.NameToLayer(layer.GetString()) : -1;
             if (index >= 0) obj.Layer = index;
             else
             {
-                var names = Enumerable.Range(0, Layers.Count).Select(Layers.LayerToName).Where(n => n.Length > 0).ToList();
+                var names = layers.Names.ToList();
                 _s.Error(path.Key("layer"), layer.ValueKind == JsonValueKind.String
                     ? $"unknown layer \"{layer.GetString()}\"; layers are {Suggest.List(names, 32)}{Suggest.Closest(layer.GetString() ?? "", names)}"
                     : $"expected a layer name in quotes, found {FieldKind.Describe(layer)}");

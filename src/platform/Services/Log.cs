@@ -31,6 +31,8 @@ public readonly record struct LogLine(LogLevel Level, string Message, DateTime U
 /// Control characters in messages are escaped (<see cref="Printable"/>); a message of several lines continues
 /// in the file on indented lines, so every line that starts at the margin is one entry. The file is rotated
 /// when it passes its size limit: <c>stretchwork.log</c> becomes <c>.1</c>, <c>.1</c> becomes <c>.2</c>, and so on.
+/// A capture hears the lines written in the flow of control that started it (its thread and the tasks and
+/// threads started from there), so captures of tests running side by side do not hear each other.
 /// </remarks>
 public static class Log
 {
@@ -43,7 +45,7 @@ public static class Log
     private const string Continuation = "\n    ";
 
     private static readonly object Gate = new();
-    private static readonly List<LogCapture> Captures = new();
+    private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
     private static StreamWriter? _file;
     private static long _fileBytes;
     private static long _maxFileBytes = DefaultMaxFileBytes;
@@ -70,9 +72,11 @@ public static class Log
     {
         string text = Printable.Escape((message ?? "").Replace("\r\n", "\n", StringComparison.Ordinal), keepNewlines: true);
         var line = new LogLine(level, text, DateTime.UtcNow);
+        var captures = FlowCaptures.Value;
+        if (captures is not null)
+            foreach (var c in captures) c.Add(line);
         lock (Gate)
         {
-            foreach (var c in Captures) c.Add(line);
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
                 var w = level >= LogLevel.Error ? Console.Error : Console.Out;
@@ -167,16 +171,19 @@ public static class Log
         FilePath = null;
     }
 
-    /// <summary>Starts recording every line until the capture is disposed.</summary>
+    /// <summary>Starts recording every line written in this flow of control until the capture is disposed.</summary>
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        lock (Gate) Captures.Add(c);
+        FlowCaptures.Value = [.. FlowCaptures.Value ?? [], c];
         return c;
     }
 
     internal static void Release(LogCapture c)
     {
-        lock (Gate) Captures.Remove(c);
+        // A capture disposed in another flow than its own stops recording there too.
+        c.Released = true;
+        if (FlowCaptures.Value is { } captures && Array.IndexOf(captures, c) >= 0)
+            FlowCaptures.Value = captures.Length == 1 ? null : Array.FindAll(captures, x => !ReferenceEquals(x, c));
     }
 }

@@ -17,7 +17,7 @@ public class SceneLoaderFuzzTests
         SceneText.Json("{'assets': [{'type': 'IntSignal', 'name': 'coinsAdded'}, {'type': 'Signal', 'name': 'ping'},"
             + " {'type': 'SharedInt', 'name': 'coins', 'value': 3, 'changeSignal': 'coinsAdded'},"
             + " {'type': 'ObjectList', 'name': 'levels', 'items': [{'template': 'Coin'}]}, {'type': 'ConstFloat', 'name': 'reach', 'value': 1.5}]}"),
-        SceneText.Json("{'template': {'name': 'Coin', 'tag': 'Pickup', 'layer': 'Props', 'position': [0, 1, 0], 'rotation': [0, 45, 0],"
+        SceneText.Json("{'template': {'name': 'Coin', 'tag': 'Pickup', 'layer': 'Ground', 'position': [0, 1, 0], 'rotation': [0, 45, 0],"
             + " 'components': [{'type': 'CoinTally', 'start': 2}, {'type': 'KindProbe', 'i': 4, 'v3': [1, 2, 3], 'mode': 'Running', 'tint': '#FF8800',"
             + "   'obj': {'path': 'Coin/Sparkle'}, 'other': {'path': 'Coin/Sparkle'}, 'count': 'coins', 'speed': 2.5, 'curve': {'keys': [[0, 0, 0, 0], [1, 1, 0, 0]]},"
             + "   'onDone': [{'target': {'path': 'Coin', 'component': 'CoinTally'}, 'method': 'Add', 'argument': 5}, {'target': 'ping', 'method': 'Raise'}]}],"
@@ -48,6 +48,7 @@ public class SceneLoaderFuzzTests
         var byMutation = new int[5];
         var loadedByMutation = new int[5];
         using var world = new TestWorld();
+        TestLayers.Declare(world.Engine);
         using var log = Log.Capture();
         for (int n = 0; n < 10_000; n++)
         {

@@ -2,6 +2,7 @@ using Stretchwork.Platform.Hosting;
 
 namespace Platform.Tests.Services;
 
+[Collection(ProcessWide.Collection)]
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-settings-" + Guid.NewGuid().ToString("N"));
