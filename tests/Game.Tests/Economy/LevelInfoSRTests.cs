@@ -122,6 +122,36 @@ public sealed class LevelInfoSRTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
+    [InlineData("one value changed", null)]
+    public void SettingsDamagedBetweenRuns_WithAGoodCopy_BringBackTheLastGoodValues_WithOneErrorLine_AndTheDamagedFileKeptAside(string damage, byte[]? content)
+    {
+        SaveEconomy(100, 2, 1);
+        SaveEconomy(1234, 3, 2);
+        // A changed digit keeps the file readable; only its checksum tells.
+        content ??= WithLastFourAsFive(File.ReadAllBytes(SettingsPath));
+        File.WriteAllBytes(SettingsPath, content);
+        using (var log = Log.Capture())
+        using (var run = new Run(_dir))
+        {
+            Assert.Equal((100, 2, 1), run.Values3);
+            Assert.Single(log.Errors);
+            var aside = Assert.Single(Directory.GetFiles(_dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+            Assert.True(content.AsSpan().SequenceEqual(File.ReadAllBytes(aside)), damage);
+        }
+        using var next = new Run(_dir);
+        Assert.Equal((100, 2, 1), next.Values3);
+
+        static byte[] WithLastFourAsFive(byte[] file)
+        {
+            int at = Array.LastIndexOf(file, (byte)'4');
+            Assert.True(at > 0, "the saved file should hold the digit 4 of 1234");
+            file[at] = (byte)'5';
+            return file;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
     public void SettingsDamagedBetweenRuns_WithNoGoodCopy_StartFromTheDefaults_WithOneErrorLine_AndTheDamagedFileKeptAside(string damage, byte[] content)
     {
         SaveEconomy(1234, 3, 2);
