@@ -90,7 +90,7 @@ public class PhysicsBenchmarks
     {
         for (int i = 0; i < 30; i++)
         {
-            var box = new SceneObject($"platform{i}") { Layer = Layers.Platform };
+            var box = new SceneObject($"platform{i}") { Layer = (int)GameLayer.Platform };
             box.Transform.Position = new Vector3(-4.5f + (i % 10) * 1f, -0.25f - (i / 10) * 0.1f, -1f + (i / 10) * 1.2f);
             box.AddComponent<BoxCollider>(c => c.size = new Vector3(0.9f, 0.5f, 1f));
             box.AddComponent<RopeCollider>();

@@ -22,6 +22,9 @@ public sealed record AppOptions
     public bool Stats { get; init; }
     public string? CheckAssetsDir { get; init; }
 
+    /// <summary>Stored settings to set at start (--set KEY=VALUE), in order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; } = Array.Empty<KeyValuePair<string, int>>();
+
     public const string Usage = """
         Usage: Stretchwork [options]
 
@@ -36,6 +39,8 @@ public sealed record AppOptions
           --data-dir DIR          where settings and logs are kept
                                   (default: $STRETCHWORK_DATA_DIR, else the user's data directory)
           --seed N                seed of the random source
+          --set KEY=VALUE         store the integer VALUE under KEY at start (repeatable),
+                                  e.g. --set LevelIndex=4 to start at the fifth level
           --check-assets [DIR]    validate every scene and asset file under DIR (default: assets) and exit
           --help                  show this text
         """;
@@ -79,6 +84,16 @@ public sealed record AppOptions
                     if (!TakeText(args, ref i, a, out var text, out error)) return null;
                     o = WithText(o, a, text);
                     break;
+                case "--set":
+                    if (!TakeText(args, ref i, a, out var pair, out error)) return null;
+                    int eq = pair.IndexOf('=');
+                    if (eq <= 0 || !int.TryParse(pair.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int stored))
+                    {
+                        error = $"--set needs KEY=VALUE with a whole number, not \"{Stretchwork.Platform.Services.Printable.Escape(pair)}\"";
+                        return null;
+                    }
+                    o = o with { Settings = [.. o.Settings, new(pair[..eq], stored)] };
+                    break;
                 case "--check-assets":
                     o = o with { CheckAssets = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -110,6 +125,16 @@ public sealed record AppOptions
         "--demo" => o with { Demo = value },
         _ => o with { DataDir = value },
     };
+
+    /// <summary>Stores the --set values in <paramref name="settings"/>, one information line each.</summary>
+    public void ApplySettings(Stretchwork.Platform.Services.SettingsStore settings)
+    {
+        foreach (var (key, value) in Settings)
+        {
+            settings.SetInt(key, value);
+            Stretchwork.Platform.Services.Log.Info($"settings: {Stretchwork.Platform.Services.Printable.Quote(key)} set to {value} from the command line");
+        }
+    }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
     {

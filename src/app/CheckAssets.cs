@@ -9,7 +9,8 @@ public static class CheckAssets
     public static int Run(string? directory, TextWriter output)
     {
         var dir = directory ?? DefaultDirectory();
-        var result = GameBoot.Load(dir, new AssetRegistry());
+        // No engine runs here: the game's layers go on a table of the check's own.
+        var result = GameBoot.Load(dir, new AssetRegistry(), new LayerTable());
         foreach (var p in result.Problems) output.WriteLine(p);
         output.WriteLine(result.Succeeded
             ? $"check-assets: {result.FileCount} files under {dir}: no problems"

@@ -15,17 +15,18 @@ public static class GameBoot
     /// <summary>The scene the game starts unless told otherwise.</summary>
     public const string DefaultScene = "Gameplay";
 
-    /// <summary>Registers the game's generated assets into <paramref name="assets"/>, then loads every scene-data file under <paramref name="directory"/> against them.</summary>
-    public static SceneLoadResult Load(string directory, AssetRegistry assets)
+    /// <summary>Registers the game's generated assets into <paramref name="assets"/> and declares its layers on <paramref name="layers"/>, then loads every scene-data file under <paramref name="directory"/> against them.</summary>
+    public static SceneLoadResult Load(string directory, AssetRegistry assets, LayerTable layers)
     {
         GameContent.Register(assets);
-        return SceneLoader.LoadDirectory(directory, assets);
+        GameLayers.Declare(layers);
+        return SceneLoader.LoadDirectory(directory, assets, layers);
     }
 
     /// <summary>Loads <paramref name="directory"/> on its own; null when scene <paramref name="scene"/> can start, otherwise the lines that say why not (each problem with its file and JSON path).</summary>
     public static IReadOnlyList<string>? Check(string directory, string scene)
     {
-        var result = Load(directory, new AssetRegistry());
+        var result = Load(directory, new AssetRegistry(), new LayerTable());
         if (!result.Succeeded)
         {
             var lines = new List<string>(result.Problems.Count + 1);
@@ -38,10 +39,12 @@ public static class GameBoot
         return [$"{directory}: no scene named \"{scene}\"; the scene data has {(names.Count == 0 ? "no scenes" : string.Join(", ", names.Select(n => $"\"{n}\"")))}"];
     }
 
-    /// <summary>Loads <paramref name="directory"/> into <paramref name="engine"/>'s assets and starts scene <paramref name="scene"/>; false, logging why, when it cannot.</summary>
+    /// <summary>Loads <paramref name="directory"/> into <paramref name="engine"/> (its assets, layers and types), the game's generated assets and layers first, and starts scene <paramref name="scene"/>; false, logging why, when it cannot.</summary>
     public static bool Start(Engine engine, string directory, string scene)
     {
-        var result = Load(directory, engine.Assets);
+        GameContent.Register(engine.Assets);
+        GameLayers.Declare(engine);
+        var result = SceneLoader.LoadDirectory(directory, engine);
         if (!result.Succeeded || !result.Scenes.TryGetValue(scene, out var definition))
         {
             // Checked before the engine was made; the files changed since.

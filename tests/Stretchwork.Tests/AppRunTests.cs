@@ -4,6 +4,7 @@ using Stretchwork.Platform.Physics;
 namespace Stretchwork.Tests;
 
 /// <summary>The game's start: the scene data of the assets folder checked and loaded, a scene started; broken data stops it with the problem located.</summary>
+[Collection(ProcessWide.Collection)]
 public sealed class AppRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-app-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using Stretchwork;
 
 namespace Stretchwork.Tests;
 
+[Collection(ProcessWide.Collection)]
 public sealed class CheckAssetsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-check-" + Guid.NewGuid().ToString("N"));
@@ -24,6 +25,20 @@ public sealed class CheckAssetsTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains(": no problems", output);
         Assert.DoesNotContain("check-assets: 0 files", output);
+    }
+
+    [Fact]
+    public void ChainOfTemplatesThousandsDeep_IsRefusedAtTheDepthLimit_InsteadOfEndingTheProcess()
+    {
+        Directory.CreateDirectory(_dir);
+        const int depth = 2500;
+        for (int i = 0; i < depth; i++)
+            File.WriteAllText(Path.Combine(_dir, $"t{i:D4}.json"), $"{{\"template\": {{\"name\": \"T{i}\", \"children\": [{{\"template\": \"T{i + 1}\"}}]}}}}");
+        File.WriteAllText(Path.Combine(_dir, $"t{depth:D4}.json"), $"{{\"template\": {{\"name\": \"T{depth}\"}}}}");
+        var (code, output) = Run("--check-assets", _dir);
+        Assert.Equal(1, code);
+        var first = output.Split('\n').First(l => l.Contains("templates nest more than", StringComparison.Ordinal));
+        Assert.StartsWith($"{_dir}/t0031.json:$.template.children[0].template: templates nest more than 32 deep", first);
     }
 
     [Fact]

@@ -244,11 +244,11 @@ public class UtilityFunctionsTransformTests : IDisposable
         var underOff = TestWorld.Obj("underOff", off.Transform);
         off.SetActive(false);
 
-        root.AssignLayerToHierarchy(Layers.Platform);
+        root.AssignLayerToHierarchy(TestLayers.Ground);
 
-        Assert.Equal(Layers.Platform, root.Layer);
-        Assert.Equal(Layers.Platform, a.Layer);
-        Assert.Equal(Layers.Platform, a1.Layer);
+        Assert.Equal(TestLayers.Ground, root.Layer);
+        Assert.Equal(TestLayers.Ground, a.Layer);
+        Assert.Equal(TestLayers.Ground, a1.Layer);
         Assert.Equal(Layers.Default, off.Layer);
         Assert.Equal(Layers.Default, underOff.Layer);
     }

@@ -139,9 +139,12 @@ public sealed class CharacterRig
         return s.AddComponent<RopeCollider>();
     }
 
+    // The layer names are the game's; on an engine that has not declared them the parts stay on the default layer.
+    private static int DeclaredLayer(string name) => Math.Max(Layers.Default, Layers.NameToLayer(name));
+
     private static SceneObject Hold(string name, Vector3 position)
     {
-        var h = new SceneObject(name) { Layer = Layers.Locker };
+        var h = new SceneObject(name) { Layer = DeclaredLayer("Locker") };
         h.Transform.Position = position;
         h.AddComponent<SphereCollider>(c => { c.radius = 0.06f; c.isTrigger = true; });
         h.AddComponent<RopeCollider>();
@@ -160,7 +163,7 @@ public sealed class CharacterRig
             holder.AddComponent<RopeRigidBody>();
         }
         var touch = SceneObject.CreateChild("Touch", holder.Transform);
-        touch.Layer = Layers.PlayerPart;
+        touch.Layer = DeclaredLayer("PlayerPart");
         touch.AddComponent<SphereCollider>(c => { c.radius = 0.15f; c.isTrigger = true; });
         var hand = SceneObject.CreateChild("Hand", holder.Transform);
         hand.Tag = "PlayerHand";

@@ -43,7 +43,9 @@ public sealed class UiDemo : IDemo
         target.AddComponent<Orbit>();
         target.AddComponent<MeshRenderer>(r => { r.shape = PrimitiveShape.Sphere; r.SharedMaterial = new Material("Lit") { Name = "Target", color = Accent }; });
 
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        // Laid out for the 1080 × 1920 reference: a wider window keeps the layout in a portrait column, while the
+        // indicator places itself by screen pixels, so its border arrow stays at the window's edge.
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.maxAspect = 1080f / 1920f);
         var root = canvas.Transform;
 
         var level = Label(root, "Level", "level 7", 56f, Ink, new Vector2(520f, 90f), TextAlignment.Left);

@@ -82,7 +82,8 @@ public sealed class UiLibraryDemo : IDemo
 
         var desk = BuildDesk();
 
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        // Laid out for the 1080 × 1920 reference: a wider window keeps the layout in a portrait column.
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.maxAspect = 1080f / 1920f);
         var root = canvas.Transform;
 
         // Feedback: sounds and haptics, both behind the player's switches.
@@ -156,7 +157,7 @@ public sealed class UiLibraryDemo : IDemo
         var pausePanel = Element(root, "PausePanel", Vector2.Zero);
         Stretch(pausePanel);
         var dim = Element(pausePanel, "Dim", Vector2.Zero);
-        Stretch(dim);
+        Stretch(dim, toScreen: true);
         dim.SceneObject.AddComponent<Image>(i => i.color = new Color(0.1f, 0.1f, 0.16f, 0.45f));
         var shadow = Element(pausePanel, "Shadow", new Vector2(940f, 860f), new Vector2(0f, 80f));
         shadow.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.PanelShadow; i.type = ImageType.Sliced; i.raycastTarget = false; });
@@ -190,7 +191,7 @@ public sealed class UiLibraryDemo : IDemo
 
         // The alpha cover of the screen fader, over everything but the iris.
         var cover = Element(root, "ScreenFade", Vector2.Zero);
-        Stretch(cover);
+        Stretch(cover, toScreen: true);
         var coverImage = cover.SceneObject.AddComponent<Image>(i => { i.color = new Color(0.12f, 0.1f, 0.2f, 0f); i.raycastTarget = false; });
         var fader = cover.SceneObject.AddComponent<FadeManager>(f =>
         {
@@ -201,7 +202,7 @@ public sealed class UiLibraryDemo : IDemo
 
         // The iris overlay, on top: starts covered and opens once the first cover request is confirmed.
         var overlayRect = Element(root, "Overlay", Vector2.Zero);
-        Stretch(overlayRect);
+        Stretch(overlayRect, toScreen: true);
         var iris = Element(overlayRect, "Iris", Vector2.Zero);
         Stretch(iris);
         iris.SceneObject.AddComponent<Image>(i => i.raycastTarget = false);
@@ -403,8 +404,10 @@ public sealed class UiLibraryDemo : IDemo
         return rt;
     }
 
-    private static void Stretch(RectTransform rt)
+    /// <summary>Spreads the element over its parent, or with <paramref name="toScreen"/> over the whole window (covers and dims, which must reach past the portrait column).</summary>
+    private static void Stretch(RectTransform rt, bool toScreen = false)
     {
+        rt.anchorToScreen = toScreen;
         rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         rt.sizeOffset = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;

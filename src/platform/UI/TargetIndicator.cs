@@ -4,14 +4,16 @@ using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.UI;
 
-/// <summary>An interface marker that follows a world object: over it while it is on screen, at the canvas border pointing toward it while it is out of sight.</summary>
+/// <summary>An interface marker that follows a world object: over it while it is on screen, at the border of the view pointing toward it while it is out of sight.</summary>
 /// <remarks>
 /// Initialise it with the target, the camera that sees the world and the canvas the marker lives on,
 /// then call <see cref="UpdatePlacement"/> once per frame. Off screen (beside, above, below, or behind the
 /// camera) the marker sits <see cref="borderMargin"/> canvas units inside the border, on the line from the
 /// view's centre toward the target as the camera sees it, and <see cref="arrow"/> turns to point that way
-/// (an arrow drawn pointing right at rotation 0). Without a live target, camera or canvas both markers
-/// are hidden.
+/// (an arrow drawn pointing right at rotation 0). The border is the camera view's (the window, for the main
+/// camera), not the canvas's: on a canvas kept to a portrait column in a landscape window a target beside
+/// the column is in sight, so the arrows keep to the window's edge. Without a live target, camera or canvas
+/// both markers are hidden.
 /// </remarks>
 public sealed class TargetIndicator : Component
 {

@@ -241,6 +241,32 @@ public sealed class InterfacePainterTests : IClassFixture<PainterWindow>, IDispo
     }
 
     [WindowFact]
+    public void Text_IsDrawnAtEveryCanvasScale_AboveOneToo()
+    {
+        FullScreen(EngineColor.White);
+        // A large screen (a full-screen window on a big monitor) scales the canvas past one pixel per unit.
+        foreach (float scale in new[] { 0.5f, 1f, 1.01f, 2.25f })
+        {
+            _canvas.constantScaleFactor = scale;
+            var rt = RectTransform.CreateElement("label", _canvas.Transform);
+            rt.sizeOffset = new Vector2(300f / scale, 200f / scale);
+            rt.SceneObject.AddComponent<TextLabel>(t =>
+            {
+                t.text = "Hi";
+                t.fontSize = 60f / scale;
+                t.color = EngineColor.Black;
+            });
+            using (var f = Render(new Color(0, 0, 0, 255)))
+            {
+                var ink = f.Where(c => c.R < 100);
+                Assert.True(ink.Count > 300, $"60-pixel text at canvas scale {scale} should leave ink, found {ink.Count} dark pixels");
+                Assert.All(ink, p => Assert.InRange(p.X, 29, 331));
+            }
+            EngineObject.Destroy(rt.SceneObject);
+        }
+    }
+
+    [WindowFact]
     public void LongText_WrapsAtSpacesToItsWidth()
     {
         FullScreen(EngineColor.White);

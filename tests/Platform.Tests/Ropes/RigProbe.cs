@@ -9,7 +9,7 @@ public static class RigProbe
     /// <summary>A wide static floor whose top is at <paramref name="top"/>, which ropes collide with.</summary>
     public static BoxCollider RopeGround(float top = 0f)
     {
-        var g = new SceneObject("Ground") { Tag = "Ground", Layer = Layers.Platform };
+        var g = new SceneObject("Ground") { Tag = "Ground", Layer = TestLayers.Ground };
         g.Transform.Position = new Vector3(0f, top - 0.5f, 0f);
         var box = g.AddComponent<BoxCollider>(c => c.size = new Vector3(20f, 1f, 20f));
         g.AddComponent<RopeCollider>();
