@@ -10,12 +10,12 @@ public sealed partial class Rope
     // The particle table of the rope's last stay in its solver, in rope order; empty once followed.
     private int[] _formerSolverIndices = [];
 
-    /// <summary>Replaces every pin batch by the stored <see cref="pins"/>, one batch each; false, changing nothing, while the rope is out of its solver.</summary>
+    /// <summary>Makes the <see cref="Attachments"/> anew from the stored <see cref="pins"/>, one batch each; false, changing nothing, while the rope is out of its solver.</summary>
     /// <remarks>A stored pin whose particle is out of range or whose rope collider is missing is reported and skipped.</remarks>
     public bool ApplyStoredPins()
     {
         if (_solver is null) return false;
-        _pins.Clear();
+        _attachments.Clear();
         int count = _solverIndices.Length;
         for (int i = 0; i < pins.Count; i++)
         {
@@ -36,10 +36,10 @@ public sealed partial class Rope
                 Log.Error($"Rope on '{Name}': stored pin {i} names no rope collider; it is skipped");
                 continue;
             }
-            var batch = _pins.CreateBatch();
+            var batch = _attachments.CreateBatch();
             batch.AddConstraint(_solverIndices[particle], pin.collider, pin.offset, Quaternion.Identity, pin.compliance, 0f, pin.breakThreshold);
             batch.ActiveConstraintCount = 1;
-            _pins.AddBatch(batch);
+            _attachments.AddBatch(batch);
         }
         return true;
     }
@@ -50,9 +50,15 @@ public sealed partial class Rope
         var former = _formerSolverIndices;
         _formerSolverIndices = [];
         if (former.Length == 0) return;
-        for (int b = 0; b < _pins.BatchCount; b++)
+        Follow(_pins, former);
+        Follow(_attachments, former);
+    }
+
+    private void Follow(PinConstraints collection, int[] former)
+    {
+        for (int b = 0; b < collection.BatchCount; b++)
         {
-            var batch = _pins.GetBatch(b);
+            var batch = collection.GetBatch(b);
             for (int c = 0; c < batch.ConstraintCount; c++)
             {
                 int at = Array.IndexOf(former, batch.GetConstraint(c).SolverIndex);

@@ -4,7 +4,7 @@ namespace Stretchwork.Platform.Ropes;
 
 /// <summary>A pin as scene data stores it: one particle of the rope held at a rope collider.</summary>
 /// <remarks>
-/// The rope turns each of its stored pins into a pin-constraint batch of its own when it first joins
+/// The rope turns each of its stored pins into an attachment batch of its own when it first joins
 /// its solver (see <see cref="Rope.pins"/>). A copy of a template gets its own pins, referring to its
 /// own colliders.
 /// </remarks>

@@ -47,7 +47,7 @@ public static class DeterminismScenario
                 rb.mass = 0.2f;
                 rb.freezeRotation = true;
             }
-            if (frame == 420) rig.LeftArm.PinConstraints.RemoveBatch(rig.LeftArm.PinConstraints.GetBatch(1));
+            if (frame == 420) rig.LeftArm.Attachments.RemoveBatch(rig.LeftArm.Attachments.GetBatch(1));
             pusher.Transform.Position += new Vector3(0.012f, 0f, 0f);
             if (frame == 300) boxes[2].AddImpulse(new Vector3(0f, 3f, 0.5f));
             host.Step();

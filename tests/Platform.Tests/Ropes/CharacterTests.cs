@@ -108,8 +108,8 @@ public class CharacterTests(ITestOutputHelper output) : IDisposable
         RigProbe.RopeGround();
         var rig = TestCharacter.Create();
         _w.Step(120);
-        // The second stored pin of each arm, in a batch of its own, holds it at the hand.
-        foreach (var arm in rig.Arms) Assert.True(arm.PinConstraints.RemoveBatch(arm.PinConstraints.GetBatch(1)));
+        // The second stored pin of each arm, an attachment batch of its own, holds it at the hand.
+        foreach (var arm in rig.Arms) Assert.True(arm.Attachments.RemoveBatch(arm.Attachments.GetBatch(1)));
         float radius = rig.LeftArm.Thickness * 0.5f;
         float deepestChest = float.PositiveInfinity, deepestParticle = float.PositiveInfinity, deepestAtRest = float.PositiveInfinity;
         var chestCollider = rig.Chest.GetComponent<BoxCollider>()!;
@@ -271,10 +271,10 @@ public class CharacterTests(ITestOutputHelper output) : IDisposable
         {
             foreach (var arm in copy.Arms)
             {
-                Assert.Equal(2, arm.PinConstraints.BatchCount);
+                Assert.Equal(2, arm.Attachments.BatchCount);
                 for (int i = 0; i < 2; i++)
                 {
-                    var pin = arm.PinConstraints.GetBatch(i).GetConstraint(0);
+                    var pin = arm.Attachments.GetBatch(i).GetConstraint(0);
                     Assert.Same(arm, copy.Solver.RopeOf(pin.SolverIndex));
                     Assert.True(pin.Collider.Transform.IsChildOf(copy.Root.Transform), $"{arm.Name} of {copy.Root.Name} is pinned outside its copy");
                     Assert.False(pin.Collider.Transform.IsChildOf(other.Root.Transform));

@@ -2,7 +2,7 @@ using Stretchwork.Platform.Ropes;
 
 namespace Platform.Tests.Ropes;
 
-/// <summary>Pins stored on the rope as data: made when the rope first joins its solver, kept on their particles across a rejoin.</summary>
+/// <summary>Pins stored on the rope as data: made into attachments when the rope first joins its solver, kept on their particles across a rejoin, untouched by code that replaces the rope's pins.</summary>
 public class StoredPinTests : IDisposable
 {
     private static readonly Vector3 Start = new(0f, 2f, 0f);
@@ -28,8 +28,9 @@ public class StoredPinTests : IDisposable
         var hold = RopeScene.Hold("hold", LaidOut(particle));
         var rope = Pinned(PinAt(end, index, hold));
 
-        Assert.Equal(1, rope.PinConstraints.BatchCount);
-        Assert.Equal(rope.SolverIndices[particle], rope.PinConstraints.GetBatch(0).GetConstraint(0).SolverIndex);
+        Assert.Equal(1, rope.Attachments.BatchCount);
+        Assert.Equal(0, rope.PinConstraints.BatchCount);
+        Assert.Equal(rope.SolverIndices[particle], rope.Attachments.GetBatch(0).GetConstraint(0).SolverIndex);
         _w.Step(120);
         Assert.True(Vector3.Distance(rope.ParticlePositions[particle], hold.Transform.Position) < 1e-3f,
             $"particle {particle} should stay at the hold, is {Vector3.Distance(rope.ParticlePositions[particle], hold.Transform.Position)} away");
@@ -46,7 +47,7 @@ public class StoredPinTests : IDisposable
             PinAt(RopePinEnd.First, 0, a),
             new RopePin { end = RopePinEnd.Last, collider = b, offset = new Vector3(0f, 0.1f, 0f), compliance = 0.001f, breakThreshold = 40f });
 
-        var pins = rope.PinConstraints;
+        var pins = rope.Attachments;
         Assert.Equal(2, pins.BatchCount);
         Assert.Equal(2, pins.ActiveConstraintCount);
         var first = pins.GetBatch(0).GetConstraint(0);
@@ -63,8 +64,8 @@ public class StoredPinTests : IDisposable
         var hold = RopeScene.Hold("hold", Start);
         var rope = Pinned(PinAt(RopePinEnd.Index, 24, hold), PinAt(RopePinEnd.Last, 0, null), PinAt(RopePinEnd.First, 0, hold));
 
-        Assert.Equal(1, rope.PinConstraints.BatchCount);
-        Assert.Equal(rope.SolverIndices[0], rope.PinConstraints.GetBatch(0).GetConstraint(0).SolverIndex);
+        Assert.Equal(1, rope.Attachments.BatchCount);
+        Assert.Equal(rope.SolverIndices[0], rope.Attachments.GetBatch(0).GetConstraint(0).SolverIndex);
         Assert.Equal(new[]
         {
             "Rope on 'Rope': stored pin 0 holds particle 24, but the rope has particles 0 to 23; it is skipped",
@@ -73,17 +74,19 @@ public class StoredPinTests : IDisposable
     }
 
     [Fact]
-    public void PinsReplacedByCode_StayReplaced_TheStoredOnesAreNotMadeAgain()
+    public void CodeReplacingTheRopesPins_LeavesTheStoredAttachmentsHolding_AcrossARejoin()
     {
         var a = RopeScene.Hold("a", Start);
         var b = RopeScene.Hold("b", End);
-        var rope = Pinned(PinAt(RopePinEnd.First, 0, a), PinAt(RopePinEnd.Last, 0, b));
+        var shoulder = RopeScene.Hold("shoulder", Start + new Vector3(0f, 0.3f, 0f));
+        var rope = Pinned(PinAt(RopePinEnd.Last, 0, b));
         _w.Step(10);
 
+        // What an arm's own pinning does: clear the rope's pins, then hold its first particle elsewhere.
         var pins = rope.PinConstraints;
         pins.Clear();
         var batch = pins.CreateBatch();
-        batch.AddConstraint(rope.SolverIndices[^1], b, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+        batch.AddConstraint(rope.SolverIndices[0], shoulder, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
         batch.ActiveConstraintCount = 1;
         pins.AddBatch(batch);
         pins.MarkDirty();
@@ -91,11 +94,16 @@ public class StoredPinTests : IDisposable
         rope.Enabled = true;
         _w.Step(90);
 
-        Assert.Equal(1, pins.BatchCount);
-        Assert.Equal(1, pins.ActiveConstraintCount);
-        Assert.True(rope.ParticlePositions[0].Y < 1.5f, "the first particle, no longer pinned, should hang down");
+        Assert.Equal((1, 1), (pins.BatchCount, pins.ActiveConstraintCount));
+        Assert.Equal(1, rope.Attachments.BatchCount);
+        Assert.True(Vector3.Distance(rope.ParticlePositions[^1], b.Transform.Position) < 1e-3f, "the stored attachment should still hold the last particle");
+        Assert.True(Vector3.Distance(rope.ParticlePositions[0], shoulder.Transform.Position) < 1e-3f, "the code's pin should hold the first particle");
+        Assert.True(Vector3.Distance(rope.ParticlePositions[0], a.Transform.Position) > 0.2f);
+
+        rope.pins.Add(PinAt(RopePinEnd.Index, 12, a));
         Assert.True(rope.ApplyStoredPins());
-        Assert.Equal(2, pins.BatchCount);
+        Assert.Equal(2, rope.Attachments.BatchCount);
+        Assert.Equal(1, pins.BatchCount);
     }
 
     [Fact]
@@ -115,7 +123,7 @@ public class StoredPinTests : IDisposable
         rope.Enabled = true;
         _w.Step(60);
 
-        var pins = rope.PinConstraints;
+        var pins = rope.Attachments;
         Assert.Equal(rope.SolverIndices[0], pins.GetBatch(0).GetConstraint(0).SolverIndex);
         Assert.Equal(rope.SolverIndices[^1], pins.GetBatch(1).GetConstraint(0).SolverIndex);
         Assert.True(Vector3.Distance(rope.ParticlePositions[0], a.Transform.Position) < 1e-3f, "the first particle should be back at its hold");

@@ -1,6 +1,8 @@
 namespace Platform.Tests.Services;
 
 /// <summary>The log file: escaped lines, indented continuation lines, rotation at a size.</summary>
+/// <remarks>The log file is the process's one file, so these run with the other process-wide tests, alone.</remarks>
+[Collection(ProcessWide.Collection)]
 public sealed class LogTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-log-" + Guid.NewGuid().ToString("N"));
