@@ -18,6 +18,7 @@ public static class GameBoot
     /// <summary>Registers the game's generated assets into <paramref name="assets"/> and declares its layers on <paramref name="layers"/>, then loads every scene-data file under <paramref name="directory"/> against them.</summary>
     public static SceneLoadResult Load(string directory, AssetRegistry assets, LayerTable layers)
     {
+        LoadComponentAssemblies();
         GameContent.Register(assets);
         GameLayers.Declare(layers);
         return SceneLoader.LoadDirectory(directory, assets, layers);
@@ -42,6 +43,7 @@ public static class GameBoot
     /// <summary>Loads <paramref name="directory"/> into <paramref name="engine"/> (its assets, layers and types), the game's generated assets and layers first, and starts scene <paramref name="scene"/>; false, logging why, when it cannot.</summary>
     public static bool Start(Engine engine, string directory, string scene)
     {
+        LoadComponentAssemblies();
         GameContent.Register(engine.Assets);
         GameLayers.Declare(engine);
         var result = SceneLoader.LoadDirectory(directory, engine);
@@ -57,5 +59,15 @@ public static class GameBoot
         definition.Start(engine);
         Log.Info($"started scene \"{scene}\" from {result.FileCount} files under {directory}");
         return true;
+    }
+
+    /// <summary>Loads every assembly whose components the scene data names.</summary>
+    /// <remarks>The loader knows the types of loaded assemblies only, and the runtime loads an assembly at its first use.</remarks>
+    private static void LoadComponentAssemblies()
+    {
+        GC.KeepAlive(typeof(Corvel.LevelManager.LevelManagerDebugger).Assembly);
+        GC.KeepAlive(typeof(Corvel.Utility.PauseBehaviour).Assembly);
+        GC.KeepAlive(typeof(Corvel.Managers.EndPanelBehaviour).Assembly);
+        GC.KeepAlive(typeof(GameManager).Assembly);
     }
 }
