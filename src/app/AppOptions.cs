@@ -20,6 +20,8 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public bool CheckAssets { get; init; }
     public bool Stats { get; init; }
+    /// <summary>The level number (from 1) the game starts at instead of the stored one; null keeps the stored level.</summary>
+    public int? Level { get; init; }
     public string? CheckAssetsDir { get; init; }
 
     /// <summary>Stored settings to set at start (--set KEY=VALUE), in order.</summary>
@@ -32,6 +34,7 @@ public sealed record AppOptions
           --frames N              stop after N frames (headless default: 600)
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
+          --level N               start at level N (from 1) instead of the stored level
           --scene NAME            start the scene NAME of the scene data (default: Gameplay)
           --assets DIR            load the scene data under DIR instead of the game's assets folder
           --demo NAME             run a demo scene instead of the game (see the demo list below)
@@ -76,6 +79,10 @@ public sealed record AppOptions
                     if (!TakeInt(args, ref i, a, 64, out var h, out error)) return null;
                     o = o with { Height = h };
                     break;
+                case "--level":
+                    if (!TakeInt(args, ref i, a, 1, out var level, out error)) return null;
+                    o = o with { Level = level };
+                    break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o = o with { Seed = seed };
@@ -107,6 +114,11 @@ public sealed record AppOptions
         if (o.Demo is not null && (o.Scene is not null || o.AssetsDir is not null))
         {
             error = "--demo builds its own scene; it cannot be combined with --scene or --assets";
+            return null;
+        }
+        if (o.Demo is not null && o.Level is not null)
+        {
+            error = "--demo builds its own scene; it cannot be combined with --level";
             return null;
         }
         if (o.Screenshot is not null && o.Headless)

@@ -29,10 +29,19 @@ public class AppOptionsTests
     [InlineData("--scene", "needs a value")]
     [InlineData("--demo rope --scene Gameplay", "cannot be combined with --scene or --assets")]
     [InlineData("--demo rope --assets mods", "cannot be combined with --scene or --assets")]
+    [InlineData("--level 0", "at least 1")]
+    [InlineData("--demo rope --level 2", "cannot be combined with --level")]
     public void InvalidCommandLines_SayWhy(string line, string reason)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Level_IsTheLevelNumberToStartAt()
+    {
+        Assert.Equal(3, AppOptions.Parse(Split("--level 3 --headless"), out _)!.Level);
+        Assert.Null(AppOptions.Parse(Split("--headless"), out _)!.Level);
     }
 
     [Fact]

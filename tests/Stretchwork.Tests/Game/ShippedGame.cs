@@ -9,12 +9,12 @@ namespace Stretchwork.Tests.Game;
 /// <summary>The game as the app starts it: the shipped assets loaded by <see cref="GameBoot"/> into a headless host on a data directory, with the scripted pointer projected through the game's own camera.</summary>
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(string dataDirectory, int width = 540, int height = 960)
+    public ShippedGame(string dataDirectory, int width = 540, int height = 960, int? startLevel = null)
     {
         World = new TestWorld(new EngineOptions { RethrowExceptions = true, Seed = 7, DataDirectory = dataDirectory });
         World.Host.SetScreenSize(width, height);
         AnalyticsSdk.Setup(dataDirectory);
-        if (!GameBoot.Start(World.Engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene))
+        if (!GameBoot.Start(World.Engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene, startLevel))
             throw new InvalidOperationException("the shipped gameplay scene did not start");
     }
 

@@ -183,4 +183,16 @@ public sealed class ShippedGameplayTests : IDisposable
         Assert.Equal("Level01(Clone)", game.Level.Name);
         Assert.Empty(FailEvents());
     }
+
+    [Fact]
+    public void ForcedStartLevel_LoadsThatLevelOverTheStoredOne_AndStoresIt()
+    {
+        Directory.CreateDirectory(_data.Path);
+        File.WriteAllText(_data.File("settings.json"), """{ "LevelIndex": 0, "LevelIndexPlayed": 1 }""");
+        using var game = new ShippedGame(_data.Path, startLevel: 3);
+        game.Step(5);
+        Assert.Equal("Level03(Clone)", game.Level.Name);
+        Assert.Equal(2, game.Asset<SharedInt>("currentLevel").Value);
+        Assert.Equal(2, game.World.Engine.Settings.GetInt("LevelIndex", -1));
+    }
 }
