@@ -195,4 +195,33 @@ public sealed class ShippedGameplayTests : IDisposable
         Assert.Equal(2, game.Asset<SharedInt>("currentLevel").Value);
         Assert.Equal(2, game.World.Engine.Settings.GetInt("LevelIndex", -1));
     }
+
+    /// <summary>A plain solution of each starter level: which hand goes where (the targets by their object path), in turn.</summary>
+    public static TheoryData<int, string[]> StarterSolutions => new()
+    {
+        { 1, ["R:Cookie"] },
+        { 2, ["L:Peg", "R:Clip", "L:Duck"] },
+        { 3, ["R:Cookie", "L:Mug"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarterSolutions))]
+    public void StarterLevel_IsWonByItsPlainSolution_AtTheNewPlayersReach(int level, string[] moves)
+    {
+        using var game = new ShippedGame(_data.Path, startLevel: level);
+        game.Step(60);
+        foreach (var move in moves)
+        {
+            var hand = move[0] == 'L' ? game.LeftHand : game.RightHand;
+            var target = game.Find("Level/" + move[2..]);
+            var at = (target.Transform.Find("Item") ?? target.Transform).Position;
+            DragHand(game, hand, at, 90);
+            game.Pointer.Release();
+            game.Step(45);
+            _out.WriteLine($"level {level} after {move}: chest {game.Chest.Transform.Position}, state {game.State}");
+        }
+        Assert.True(game.StepUntil(() => game.State == GameState.GameOver, 60), $"level {level} should be won");
+        Assert.False(game.Get<ChestCollider>("Level/Character/Chest").HasEnded, "won, not lost");
+        Assert.True(game.StepUntil(() => game.Find("Canvas/WinPanel").ActiveSelf, 120));
+    }
 }
