@@ -24,7 +24,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _scene = new PhysicsScene(Case.Pose, Case.Platforms, Case.ParticlesPerArm);
+        _scene = new PhysicsScene(Case.Pose, Case.Platforms, Case.ParticlesPerArm, Case.BareStaticsAwake);
         _engine = Case.WholeFrame ? _scene.EngineFrame : _scene.EngineStep;
     }
 

@@ -53,7 +53,10 @@ public sealed class BareMirror : IDisposable
     }
 
     /// <summary>Copies <paramref name="physics"/>'s world; the bodies of the root object named "Character" count as the character.</summary>
-    public static BareMirror Of(PhysicsWorld physics)
+    /// <param name="physics">The engine's world.</param>
+    /// <param name="sleepLikeEngine">Static bodies asleep in the engine's world sleep in the copy too, as a bare program that
+    /// knows its platforms stand still would put them; false leaves every copy awake.</param>
+    public static BareMirror Of(PhysicsWorld physics, bool sleepLikeEngine = true)
     {
         var source = physics._world;
         var world = new World
@@ -123,6 +126,14 @@ public sealed class BareMirror : IDisposable
                         p.Bias = pin.Bias;
                         break;
                 }
+            }
+        }
+        if (sleepLikeEngine)
+        {
+            foreach (var (body, copy) in copies)
+            {
+                if (body.MotionType == MotionType.Static && !body.IsActive && copy.IsActive && copy.Island is { } island && island.Bodies.Count == 1)
+                    world.ForceSleepIsland(island);
             }
         }
         return new BareMirror(world, copies);

@@ -35,7 +35,8 @@ public sealed class PhysicsScene : IDisposable
     private int _engineSteps;
     private int _bareSteps;
 
-    public PhysicsScene(RigPose pose, int platforms = 30, int particlesPerArm = 24)
+    /// <summary>Builds the scene; with <paramref name="bareStaticsAwake"/> the bare copy keeps its static bodies awake (a naive bare program).</summary>
+    public PhysicsScene(RigPose pose, int platforms = 30, int particlesPerArm = 24, bool bareStaticsAwake = false)
     {
         _pose = pose;
         _host = new HeadlessHost(new EngineOptions { Seed = 1 });
@@ -52,8 +53,9 @@ public sealed class PhysicsScene : IDisposable
             : BenchRig.Build(particlesPerArm, new Vector3(0f, 0.95f, 0f), 1.5f);
         rig.Chest.SceneObject.AddComponent<ContactCounter>();
         Physics = PhysicsWorld.Of(_host.Engine);
-        _host.Step();
-        Bare = BareMirror.Of(Physics);
+        // Two frames: the pins join in the first, still colliders settle into sleep in the second.
+        _host.Step(2);
+        Bare = BareMirror.Of(Physics, sleepLikeEngine: !bareStaticsAwake);
         _dragged = rig.Hands[1].Transform;
         _dragCentre = _dragged.Position;
         var colliders = rig.Hands[1].GetComponentsInChildren<Collider>();

@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._shape is null) continue;
+            if (c._shape is null || c.ShapeFieldsUnchanged()) continue;
             var desc = c.ComputeShape(c._scale, out _);
             if (desc != c._desc) RebuildShape(c);
         }
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         if (m != b.LastMatrix)
         {
             b.LastMatrix = m;
-            if (b.Owner is null && b.Colliders.Count > 0) b.Colliders[0]._scale = t.LossyScale;
+            if (b.Owner is null && b.Colliders.Count > 0) SetScale(b.Colliders[0], t.LossyScale);
             var p = m.Translation;
             var q = t.Rotation;
             if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q)) return;
@@ -174,7 +174,12 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToNumerics(), q, dt).ToJ();
             return;
         }
-        if (jb.MotionType != MotionType.Kinematic) return;
+        if (jb.MotionType != MotionType.Kinematic)
+        {
+            // Static and unchanged: nothing to do until the transform reports a change.
+            if (b.Owner is null) Sleep(b);
+            return;
+        }
         if (++b.StillSteps >= StillStepsBeforeStatic)
         {
             jb.MotionType = MotionType.Static;
@@ -193,13 +198,21 @@ public sealed partial class PhysicsWorld
         var q = t.Rotation;
         b.Fresh = false;
         b.LastMatrix = t.LocalToWorldMatrix;
-        if (b.Owner is null && b.Colliders.Count > 0) b.Colliders[0]._scale = t.LossyScale;
+        if (b.Owner is null && b.Colliders.Count > 0) SetScale(b.Colliders[0], t.LossyScale);
         if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q)) return;
         b.Teleport(p, q);
         b.TargetPosition = p;
         b.TargetRotation = q;
         b.WrittenPosition = p;
         b.WrittenRotation = q;
+    }
+
+    /// <summary>Records a new scale for a collider; the next step then compares its whole shape description.</summary>
+    private static void SetScale(Collider c, Vector3 scale)
+    {
+        if (scale == c._scale) return;
+        c._scale = scale;
+        c._shapeFieldsSeen = false;
     }
 
     private void SwitchKind(PhysicsBody b, BodyKind kind)
