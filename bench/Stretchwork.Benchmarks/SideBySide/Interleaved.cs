@@ -7,7 +7,9 @@ namespace Stretchwork.Benchmarks.SideBySide;
 /// <remarks>
 /// On a shared machine the load changes from minute to minute; timing the two sides in alternating
 /// rounds (the order flips every round) lets both see the same load, so their ratio holds even when
-/// the absolute figures drift. Each round runs a side for about <see cref="RoundMilliseconds"/>.
+/// the absolute figures drift. Each round runs a side for about <see cref="RoundMilliseconds"/>. Times are
+/// the thread's CPU time where the system reports it (<see cref="ThreadClock"/>), so time spent waiting
+/// for a core while other work runs on the machine does not count.
 /// </remarks>
 public sealed class Interleaved
 {
@@ -20,7 +22,8 @@ public sealed class Interleaved
     /// <summary>Runs <paramref name="subject"/> and <paramref name="baseline"/> in alternating rounds; each call is one operation.</summary>
     public Result Run(string name, Action subject, Action baseline)
     {
-        for (int i = 0; i < 20; i++) { subject(); baseline(); }
+        WarmUp(subject);
+        WarmUp(baseline);
         int count = Math.Max(Calibrate(subject), Calibrate(baseline));
         var a = new double[Rounds];
         var b = new double[Rounds];
@@ -46,7 +49,7 @@ public sealed class Interleaved
     /// <summary>Times one piece of work alone (for throughput figures): median nanoseconds per call and bytes per call.</summary>
     public (double Nanoseconds, double Bytes) RunAlone(Action work)
     {
-        for (int i = 0; i < 20; i++) work();
+        WarmUp(work);
         int count = Calibrate(work);
         var t = new double[Rounds];
         long allocated = 0;
@@ -54,14 +57,21 @@ public sealed class Interleaved
         return (Median(t), allocated / (double)(Rounds * count));
     }
 
+    // Long enough for the runtime to replace the first quick compilation of the hot code with the optimised one.
+    private static void WarmUp(Action work)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 50 || Stopwatch.GetElapsedTime(start).TotalMilliseconds < 500; i++) work();
+    }
+
     private int Calibrate(Action work)
     {
         int count = 1;
         while (true)
         {
-            long start = Stopwatch.GetTimestamp();
+            long start = ThreadClock.Nanoseconds();
             for (int i = 0; i < count; i++) work();
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double ms = (ThreadClock.Nanoseconds() - start) / 1e6;
             if (ms >= RoundMilliseconds / 4 || count >= 1 << 24)
                 return Math.Max(1, (int)Math.Ceiling(count * RoundMilliseconds / Math.Max(ms, 1e-3)));
             count *= 2;
@@ -78,9 +88,9 @@ public sealed class Interleaved
     private static double Time(Action work, int count, ref long allocated)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
+        long start = ThreadClock.Nanoseconds();
         for (int i = 0; i < count; i++) work();
-        double ns = Stopwatch.GetElapsedTime(start).TotalNanoseconds / count;
+        double ns = (ThreadClock.Nanoseconds() - start) / (double)count;
         allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         return ns;
     }

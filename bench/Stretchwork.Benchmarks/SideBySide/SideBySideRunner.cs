@@ -6,6 +6,7 @@ public static class SideBySideRunner
     private static readonly (string Name, string About, Action<TextWriter, Interleaved, Func<string, bool>> Print)[] Groups =
     [
         ("physics", "the engine's physics step and frame against bare Jitter2", PhysicsCases.Print),
+        ("tweens", "tween updates per millisecond and bytes per frame", TweenLoad.Print),
     ];
 
     public static int Run(string[] args, TextWriter output)
@@ -20,6 +21,7 @@ public static class SideBySideRunner
         }
         Func<string, bool> include = name => only is null || name.Contains(only, StringComparison.OrdinalIgnoreCase);
         var chosen = groups.Count == 0 ? Groups.Select(g => g.Name).ToList() : groups;
+        output.WriteLine(ThreadClock.IsCpuTime ? "times: CPU time of the benchmark thread" : "times: wall time (no per-thread CPU clock here)");
         foreach (var name in chosen)
         {
             var group = Groups.FirstOrDefault(g => g.Name == name);
