@@ -17,6 +17,8 @@ public sealed record AppOptions
     public bool CheckAssets { get; init; }
     public bool Stats { get; init; }
     public string? CheckAssetsDir { get; init; }
+    /// <summary>Frames per second of the window; null follows the display, 0 is uncapped.</summary>
+    public int? Fps { get; init; }
 
     public const string Usage = """
         Usage: Stretchwork [options]
@@ -25,6 +27,8 @@ public sealed record AppOptions
           --frames N              stop after N frames (headless default: 600)
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
+          --fps N                 window frames per second (default: the display's refresh rate, 60 when
+                                  unknown; 0 = uncapped, for measuring)
           --demo NAME             run a demo scene instead of the game (see the demo list below)
           --stats                 show the frame-time panel from the start (F3 toggles it)
           --data-dir DIR          where settings and logs are kept
@@ -64,6 +68,10 @@ public sealed record AppOptions
                 case "--height":
                     if (!TakeInt(args, ref i, a, 64, out var h, out error)) return null;
                     o = o with { Height = h };
+                    break;
+                case "--fps":
+                    if (!TakeInt(args, ref i, a, 0, out var fps, out error)) return null;
+                    o = o with { Fps = fps };
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;

@@ -68,6 +68,7 @@ namespace Stretchwork
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 ShowStats = options.Stats,
+                TargetFrameRate = options.Fps,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             var result = host.Run(demo is null ? null : demo.Build);

@@ -13,11 +13,14 @@ namespace Stretchwork.Platform.Desktop;
 /// <remarks>
 /// Closing the window runs the quit moment and saves the settings. Minimising it or moving the focus
 /// elsewhere runs the application pause moment (and holds the audio); coming back runs resume. While
-/// minimised the engine is not stepped. F3 shows frame time, physics time and draw calls.
+/// minimised the engine is not stepped. Frames are paced to the display's refresh rate (see
+/// <see cref="FramePacer"/>), or to <see cref="DesktopHostOptions.LowFrameRate"/> while the window is
+/// unfocused or the game asks for it. F3 shows frame time, physics time and draw calls.
 /// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopPointerSource _pointer = new();
+    private readonly FramePacer _pacer = new();
     private readonly Action _render;
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
@@ -69,7 +72,7 @@ public sealed class DesktopHost : IDisposable
         // Raylib's own information and warning lines would repeat what the host reports itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.VSync && Options.TargetFrameRate != 0) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Options.Title);
@@ -82,6 +85,9 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 160);
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _pacer.TargetRate = Options.TargetFrameRate ?? (refresh > 0 ? refresh : 60);
+            _pacer.LowRate = Math.Max(1, Options.LowFrameRate);
             _renderer = new SceneRenderer();
             _interface = new InterfacePainter();
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
@@ -158,6 +164,7 @@ public sealed class DesktopHost : IDisposable
             if (frames == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (_captureFailed) exitCode = 1;
             if (limit is { } max && frames >= max) break;
+            _pacer.EndFrame(now, low: _paused || Engine.Screen.LowFrameRate);
         }
         wall.Stop();
         long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
