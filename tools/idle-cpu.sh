@@ -19,7 +19,7 @@ measure() {
   data=$(mktemp -d)
   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" --data-dir "$data" --width 540 --height 960 "$@" >/dev/null 2>&1 &
   runner=$!
-  for _ in $(seq 1 100); do
+  for _ in $(seq 1 300); do
     # The program itself, not the xvfb-run shell whose command line holds the same words.
     pid=$(pgrep -f -n "^dotnet $program --data-dir $data" || true)
     [ -n "$pid" ] && break

@@ -11,6 +11,8 @@ namespace Stretchwork.Platform.Desktop;
 
 /// <summary>Runs the engine's frame loop in a real window: draws the 3D scene and then the overlay painters, maps mouse and touch to the pointer, plays audio.</summary>
 /// <remarks>
+/// While the window opens, a worker thread opens the sound device, finds the interface font and builds the
+/// scene (see <see cref="ScenePreparation"/>); the first frame's log line tells where the start-up time went.
 /// Closing the window runs the quit moment and saves the settings. Minimising it or moving the focus
 /// elsewhere runs the application pause moment (and holds the audio); coming back runs resume. While
 /// minimised the engine is not stepped. Frames are paced to the display's refresh rate (see
@@ -21,6 +23,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopPointerSource _pointer = new();
     private readonly FramePacer _pacer = new();
+    private readonly StartupTimeline _startup = new();
     private readonly Action _render;
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
@@ -71,13 +74,16 @@ public sealed class DesktopHost : IDisposable
         }
         // Raylib's own information and warning lines would repeat what the host reports itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var preparation = new ScenePreparation(Engine, Math.Max(64, Options.Width), Math.Max(64, Options.Height), build);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (Options.VSync && Options.TargetFrameRate != 0) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Options.Title);
+        _startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            preparation.FinishQuietly();
             Log.Error("Desktop: the window could not be opened (is there a display? try xvfb-run, or --headless)");
             return new DesktopRunResult { ExitCode = 1 };
         }
@@ -89,12 +95,14 @@ public sealed class DesktopHost : IDisposable
             _pacer.TargetRate = Options.TargetFrameRate ?? (refresh > 0 ? refresh : 60);
             _pacer.LowRate = Math.Max(1, Options.LowFrameRate);
             _renderer = new SceneRenderer();
-            _interface = new InterfacePainter();
+            _startup.Mark("renderer");
+            preparation.Finish();
+            _startup.Mark("rest of sound, font and scene");
+            _interface = new InterfacePainter(preparation.FontFile);
+            _startup.Mark("interface");
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
-            Engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
             UpdateScreen();
-            build?.Invoke(Engine);
             return Loop();
         }
         finally
@@ -154,6 +162,11 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             frames++;
+            if (frames == 1)
+            {
+                _startup.Mark("first frame");
+                Log.Info($"Desktop: {_startup.Describe()}; drawing at {(_pacer.TargetRate > 0 ? $"{_pacer.TargetRate:0} frames per second" : "an uncapped rate")}");
+            }
             double frame = Stopwatch.GetElapsedTime(now).TotalSeconds;
             if (frameMs.Count < 100_000)
             {

@@ -7,6 +7,7 @@ public static class SideBySideRunner
     [
         ("physics", "the engine's physics step and frame against bare Jitter2", PhysicsCases.Print),
         ("tweens", "tween updates per millisecond and bytes per frame", TweenLoad.Print),
+        ("startup", "launch to first frame of the game against a bare Raylib-cs window (needs a display)", StartupRace.Print),
     ];
 
     public static int Run(string[] args, TextWriter output)

@@ -1,0 +1,41 @@
+using Stretchwork.Platform.Audio;
+using Stretchwork.Platform.Desktop.Audio;
+using Stretchwork.Platform.Desktop.UI;
+
+namespace Stretchwork.Platform.Desktop;
+
+/// <summary>The start-up work that needs no window, done on a worker thread while the window opens: the sound device, the interface font and the scene.</summary>
+/// <remarks>
+/// Opening the window (the display connection, the GL context) is mostly waiting on the system, and the
+/// scene's first build is mostly the runtime compiling code, so the two overlap. The engine is used only by
+/// the worker until <see cref="Finish"/> returns; the window thread touches it again only after that. The
+/// scene is built for the requested window size; the host sets the real framebuffer size afterwards.
+/// </remarks>
+internal sealed class ScenePreparation
+{
+    private readonly Task _work;
+
+    public ScenePreparation(Engine engine, int width, int height, Action<Engine>? build)
+    {
+        _work = Task.Factory.StartNew(() =>
+        {
+            engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
+            FontFile = SystemFont.Find();
+            engine.Screen.Set(width, height);
+            build?.Invoke(engine);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>The TrueType file for interface text (null for the built-in font); set once <see cref="Finish"/> has returned.</summary>
+    public string? FontFile { get; private set; }
+
+    /// <summary>Waits for the work; an exception it threw is thrown here, as if the work had run on this thread.</summary>
+    public void Finish() => _work.GetAwaiter().GetResult();
+
+    /// <summary>Waits for the work and drops any exception (the window could not be opened anyway).</summary>
+    public void FinishQuietly()
+    {
+        try { _work.Wait(); }
+        catch (AggregateException) { }
+    }
+}
