@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Stretchwork.Platform.Audio;
 using Stretchwork.Platform.Desktop.Audio;
 using Stretchwork.Platform.Desktop.UI;
@@ -23,7 +25,24 @@ internal sealed class ScenePreparation
             FontFile = SystemFont.Find();
             engine.Screen.Set(width, height);
             build?.Invoke(engine);
+            CompileDrawingCode();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    // The first frame would otherwise compile the drawing code (this assembly) on the window thread.
+    private static void CompileDrawingCode()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in typeof(ScenePreparation).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException) { }
+            }
+        }
     }
 
     /// <summary>The TrueType file for interface text (null for the built-in font); set once <see cref="Finish"/> has returned.</summary>
