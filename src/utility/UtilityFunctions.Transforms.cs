@@ -89,9 +89,10 @@ public static partial class UtilityFunctions
         return transform;
     }
 
-    /// <summary>The nearest ancestor (the object itself excluded) whose tag is exactly <paramref name="tag"/>, or null.</summary>
+    /// <summary>The nearest ancestor (the object itself excluded) whose tag is exactly <paramref name="tag"/>, or null; null too while the object is queued for destruction.</summary>
     public static SceneObject? FindParentWithTag(this SceneObject childObject, string tag)
     {
+        if (childObject.IsQueuedForDestruction) return null;
         for (var t = childObject.Transform.Parent; t is not null; t = t.Parent)
         {
             if (string.Equals(t.SceneObject.Tag, tag, StringComparison.Ordinal)) return t.SceneObject;
@@ -99,11 +100,11 @@ public static partial class UtilityFunctions
         return null;
     }
 
-    /// <summary>Every descendant of <paramref name="parent"/> (itself excluded) tagged exactly <paramref name="tag"/>, depth first, a match before its own descendants.</summary>
+    /// <summary>Every descendant of <paramref name="parent"/> (itself excluded) tagged exactly <paramref name="tag"/>, depth first, a match before its own descendants; objects queued for destruction are left out.</summary>
     public static List<SceneObject> FindObjectsWithTag(this Transform parent, string tag)
     {
         var found = new List<SceneObject>();
-        CollectWithTag(parent, tag, found);
+        if (!parent.SceneObject.IsQueuedForDestruction) CollectWithTag(parent, tag, found);
         return found;
     }
 
@@ -112,6 +113,7 @@ public static partial class UtilityFunctions
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
+            if (child.SceneObject.IsDestroyPending) continue;
             if (string.Equals(child.SceneObject.Tag, tag, StringComparison.Ordinal)) found.Add(child.SceneObject);
             if (child.ChildCount > 0) CollectWithTag(child, tag, found);
         }

@@ -11,14 +11,14 @@ public sealed class EndPanelBehaviourTests : IDisposable
     private readonly Signal _win = new() { Name = "win" };
     private readonly Signal _lose = new() { Name = "lose" };
     private readonly SharedFloat _winDelay = new() { Name = "winDelay" };
-    private readonly Raises _wins;
-    private readonly Raises _loses;
+    private readonly SignalRecorder _wins;
+    private readonly SignalRecorder _loses;
     private readonly EndPanelBehaviour _panels;
 
     public EndPanelBehaviourTests()
     {
-        _wins = new Raises(_win);
-        _loses = new Raises(_lose);
+        _wins = new SignalRecorder().Listen(_win);
+        _loses = new SignalRecorder().Listen(_lose);
         _winDelay.Value = 0.5f;
         _panels = new SceneObject("EndPanels").AddComponent<EndPanelBehaviour>(p =>
         {
@@ -65,7 +65,7 @@ public sealed class EndPanelBehaviourTests : IDisposable
         _panels.ShowWinPanel();
         _winDelay.Value = 5f;
         var other = new Signal { Name = "other" };
-        var others = new Raises(other);
+        var others = new SignalRecorder().Listen(other);
         _panels.OnActivateWinScreen = other;
         Step(8);
         Assert.Equal(new[] { start + 8 }, _wins.Frames);

@@ -15,13 +15,13 @@ public sealed class FadeManagerBehaviourTests : IDisposable
     private readonly SharedBool _startFaded = SceneData.Shared(false, "startFaded");
     private readonly Signal _first = new() { Name = "first" };
     private readonly Signal _second = new() { Name = "second" };
-    private readonly Raises _firstRaises;
-    private readonly Raises _secondRaises;
+    private readonly SignalRecorder _firstRaises;
+    private readonly SignalRecorder _secondRaises;
 
     public FadeManagerBehaviourTests()
     {
-        _firstRaises = new Raises(_first);
-        _secondRaises = new Raises(_second);
+        _firstRaises = new SignalRecorder().Listen(_first);
+        _secondRaises = new SignalRecorder().Listen(_second);
     }
 
     public void Dispose() => _host.Dispose();

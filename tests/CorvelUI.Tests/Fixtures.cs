@@ -20,16 +20,6 @@ internal static class SceneData
     }
 }
 
-/// <summary>Counts the raises of a signal, with the frame of each.</summary>
-internal sealed class Raises
-{
-    public readonly List<long> Frames = new();
-
-    public Raises(Signal signal) => signal.AddListener(() => Frames.Add(Time.FrameCount));
-
-    public int Count => Frames.Count;
-}
-
 /// <summary>Small interface fixtures: a canvas and elements under it.</summary>
 internal static class Ui
 {

@@ -3,7 +3,7 @@ using Stretchwork.Platform.Hosting;
 
 namespace Game.Tests;
 
-/// <summary>The signals and shared game state of the game flow, each raise noted in <see cref="Raised"/>.</summary>
+/// <summary>The signals and shared game state of the game flow, each raise noted in <see cref="Signals"/>.</summary>
 internal sealed class FlowRig : IDisposable
 {
     public static readonly string[] AllFields =
@@ -22,19 +22,28 @@ internal sealed class FlowRig : IDisposable
         foreach (var name in AllFields[..6])
         {
             var s = new Signal { Name = name };
-            s.AddListener(() => Raised.Add(name));
+            Signals.Listen(s);
             _assets[name] = s;
         }
         _assets["onChangeGameStateEvent"] = StateChanged;
         _assets["gameStateVariable"] = State;
-        StateChanged.AddListener(s => States.Add(s));
+        StateChanges.Listen(StateChanged);
     }
 
     public HeadlessHost Host { get; }
     public GameStateSignal StateChanged { get; }
     public SharedGameState State { get; }
-    public List<string> Raised { get; } = new();
-    public List<GameState> States { get; } = new();
+    /// <summary>Raises of the six flow signals, in order.</summary>
+    public SignalRecorder Signals { get; } = new();
+
+    /// <summary>Raises of the game-state change signal, with the new state.</summary>
+    public SignalRecorder StateChanges { get; } = new();
+
+    /// <summary>Names of the flow signals raised so far, in order.</summary>
+    public string[] Raised => Signals.Names;
+
+    /// <summary>The game states announced so far, in order.</summary>
+    public GameState[] States => StateChanges.PayloadsOf<GameState>();
 
     public Signal Signal(string name) => (Signal)_assets[name];
 

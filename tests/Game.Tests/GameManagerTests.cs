@@ -24,7 +24,7 @@ public sealed class GameManagerTests : IDisposable
     {
         _rig.State.Value = GameState.GameOver;
         var gm = NewManager();
-        _rig.States.Clear();
+        _rig.StateChanges.Clear();
 
         gm.OnLevelLoaded();
 

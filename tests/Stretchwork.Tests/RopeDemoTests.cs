@@ -43,22 +43,17 @@ public sealed class RopeDemoTests : IDisposable
         float chestX = rig.Chest.Transform.Position.X;
         float rest = rig.RightArm.RestLength;
 
-        var press = cam.WorldToScreenPoint(new Vector3(right.Position.X, 0f, right.Position.Z));
-        _host.Pointer.Press(press.X, press.Y);
-        _host.Step(2);
+        var pointer = new WorldPointer(_host);
+        pointer.Press(new Vector3(right.Position.X, 0f, right.Position.Z));
+        pointer.Step();
         // Walk the pointer out over the floor, so the hold moves at a hand's pace.
-        for (int i = 1; i <= 40; i++)
-        {
-            var at = cam.WorldToScreenPoint(new Vector3(1f + i * 0.05f, 0f, 0f));
-            _host.Pointer.MoveTo(at.X, at.Y);
-            _host.Step(1);
-        }
+        pointer.MoveAlong(new Vector3(1f, 0f, 0f), new Vector3(3f, 0f, 0f), 40);
         _host.Step(60);
         Assert.True(MathF.Abs(right.Position.X - 3f) < 0.05f, $"the right hold is at {right.Position}");
         Assert.True(rig.RightArm.CurrentLength > rest * 1.5f, $"the arm is {rig.RightArm.CurrentLength} long, rest {rest}");
         Assert.True(rig.Chest.Transform.Position.X > chestX + 0.3f, $"the chest stayed at x = {rig.Chest.Transform.Position.X}");
-        _host.Pointer.Release();
-        _host.Step(2);
+        pointer.Release();
+        pointer.Step();
         Assert.Null(EngineObject.FindFirstActive<FloorDragger>()!.Dragged);
         Assert.False(float.IsNaN(rig.Chest.Transform.Position.Y));
     }

@@ -178,6 +178,26 @@ public class UtilityFunctionsTransformTests : IDisposable
     }
 
     [Fact]
+    public void TagLookups_LeaveOutObjectsQueuedForDestruction()
+    {
+        var root = TestWorld.Obj("root");
+        root.Tag = "Hold";
+        var gone = TestWorld.Obj("gone", root.Transform);
+        gone.Tag = "Hold";
+        var below = TestWorld.Obj("below", gone.Transform);
+        below.Tag = "Hold";
+        var kept = TestWorld.Obj("kept", root.Transform);
+        kept.Tag = "Hold";
+
+        EngineObject.Destroy(gone);
+
+        Assert.Equal(new[] { kept }, root.Transform.FindObjectsWithTag("Hold"));
+        Assert.Empty(gone.Transform.FindObjectsWithTag("Hold"));
+        Assert.Null(below.FindParentWithTag("Hold"));
+        Assert.Same(root, kept.FindParentWithTag("Hold"));
+    }
+
+    [Fact]
     public void DestroyAllChildren_DestroysDirectChildrenAtTheEndOfTheFrame()
     {
         var parent = TestWorld.Obj("p");

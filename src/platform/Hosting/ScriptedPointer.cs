@@ -55,7 +55,7 @@ public sealed class ScriptedPointer : IPointerSource
         while (_queue.Count > 0)
         {
             var (kind, id, pos) = _queue.Peek();
-            int i = _contacts.FindIndex(c => c.Id == id);
+            int i = IndexOf(id);
             bool changesSet = kind == Kind.Down ? i < 0 : kind == Kind.Up && i >= 0;
             if (changesSet && _appliedTransition) break;
             _queue.Dequeue();
@@ -82,4 +82,12 @@ public sealed class ScriptedPointer : IPointerSource
     }
 
     private bool _appliedTransition;
+
+    // A plain loop: a lambda capturing the id would allocate on every frame that has a queued action.
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _contacts.Count; i++)
+            if (_contacts[i].Id == id) return i;
+        return -1;
+    }
 }

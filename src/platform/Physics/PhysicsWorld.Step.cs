@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c._solverGroup = c.SceneObject.GetComponentInParent<Ropes.RopeSolver>(includeInactive: true);
+            c._solverGroup = c.SceneObject.GetComponentInParentIncludingQueued<Ropes.RopeSolver>(includeInactive: true);
             if (c._shape is null) continue;
             var owner = FindOwner(c, null);
             var current = c._body!;
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         if (m != b.LastMatrix)
         {
             b.LastMatrix = m;
-            if (b.Owner is null && b.Colliders.Count > 0) SetScale(b.Colliders[0], t.LossyScale);
+            if (b.Owner is null && b.Colliders.Count > 0) FollowScale(b.Colliders[0], t);
             var p = m.Translation;
             var q = t.Rotation;
             if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q)) return;
@@ -191,6 +191,21 @@ public sealed partial class PhysicsWorld
         jb.AngularVelocity = JVector.Zero;
     }
 
+    /// <summary>Takes the transform's world scale into the collider when it really changed.</summary>
+    /// <remarks>
+    /// A turning transform reads back its scale with rounding in the last bits; taking that in would rebuild the
+    /// shape (and re-make the rope pins on it, allocating) at every step it turns.
+    /// </remarks>
+    private static void FollowScale(Collider c, Transform t)
+    {
+        var scale = t.LossyScale;
+        var old = c._scale;
+        if (Vector3.DistanceSquared(scale, old) <= 1e-10f * Math.Max(1f, old.LengthSquared())) return;
+        c._scale = scale;
+        // The next step compares the whole shape description, not just the fields.
+        c._shapeFieldsSeen = false;
+    }
+
     private static void PlaceFromTransform(PhysicsBody b)
     {
         var t = b.Source!;
@@ -198,21 +213,13 @@ public sealed partial class PhysicsWorld
         var q = t.Rotation;
         b.Fresh = false;
         b.LastMatrix = t.LocalToWorldMatrix;
-        if (b.Owner is null && b.Colliders.Count > 0) SetScale(b.Colliders[0], t.LossyScale);
+        if (b.Owner is null && b.Colliders.Count > 0) FollowScale(b.Colliders[0], t);
         if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q)) return;
         b.Teleport(p, q);
         b.TargetPosition = p;
         b.TargetRotation = q;
         b.WrittenPosition = p;
         b.WrittenRotation = q;
-    }
-
-    /// <summary>Records a new scale for a collider; the next step then compares its whole shape description.</summary>
-    private static void SetScale(Collider c, Vector3 scale)
-    {
-        if (scale == c._scale) return;
-        c._scale = scale;
-        c._shapeFieldsSeen = false;
     }
 
     private void SwitchKind(PhysicsBody b, BodyKind kind)

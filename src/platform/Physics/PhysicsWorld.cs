@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c._id = ++_nextColliderId;
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
-        c._solverGroup = c.SceneObject.GetComponentInParent<RopeSolver>(includeInactive: true);
+        c._solverGroup = c.SceneObject.GetComponentInParentIncludingQueued<RopeSolver>(includeInactive: true);
         var owner = FindOwner(c, null);
         Attach(c, owner?._body ?? CreateDrivenBody(c.Transform, null));
     }
@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or its parents, other than <paramref name="excluded"/>.</summary>
+    /// <remarks>A body queued for destruction is passed over, so that one added in its place takes the colliders at once.</remarks>
     private static RigidBody? FindOwner(Collider c, RigidBody? excluded)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
@@ -149,7 +150,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var comps = t.SceneObject._components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is RigidBody rb && rb._body is not null && !ReferenceEquals(rb, excluded) && !rb.IsDestroyed)
+                if (comps[i] is RigidBody rb && rb._body is not null && !ReferenceEquals(rb, excluded) && !rb.IsDestroyed && !rb.IsDestroyPending)
                     return rb;
             }
         }
@@ -251,7 +252,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rigidBodies.Add(rb);
         // Take over the registered colliders below that now have this body as their nearest one.
         _scratch.Clear();
-        rb.SceneObject.GetComponentsInChildren(_scratch);
+        rb.SceneObject.GetComponentsInChildrenIncludingQueued(_scratch);
         foreach (var c in _scratch)
         {
             if (c._shape is null || !ReferenceEquals(c._world, this)) continue;

@@ -44,7 +44,7 @@ public class Camera : Component
     [NonSerialized] private int _pixelHeightOverride;
     [NonSerialized] private float _aspectOverride;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none. Cameras queued for destruction do not count.</summary>
     public static Camera? Main
     {
         get
@@ -56,7 +56,7 @@ public class Camera : Component
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.IsActiveAndEnabled) continue;
+                if (!c.IsActiveAndEnabled || c.IsQueuedForDestruction) continue;
                 if (c.SceneObject.Tag == MainCameraTag) return c;
                 first ??= c;
             }

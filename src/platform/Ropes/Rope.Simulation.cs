@@ -126,7 +126,7 @@ public sealed partial class Rope
                     }
                     continue;
                 }
-                if ((pin.Collider.collider.OrNull() ?? pin.Collider.SceneObject.GetComponent<Collider>()) is { } pinned)
+                if (pin.Collider.Collider is { } pinned)
                     world.EndParticleContacts(pinned, this);
                 _bindings.Add(new PinBinding
                 {

@@ -94,7 +94,7 @@ public sealed partial class Rope : Component
     internal void TryJoin()
     {
         if (_solver is not null || !_enabledState || IsDestroyed) return;
-        var solver = SceneObject.GetComponentInParent<RopeSolver>();
+        var solver = SceneObject.GetComponentInParentIncludingQueued<RopeSolver>(includeInactive: false);
         if (solver is null || !solver.IsActiveAndEnabled)
         {
             if (solver is null) ReportOnce("has no RopeSolver among its parents; it is not simulated");

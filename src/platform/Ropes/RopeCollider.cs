@@ -24,7 +24,7 @@ public sealed class RopeCollider : Component
     {
         get
         {
-            var c = collider.OrNull() ?? SceneObject.GetComponent<Collider>();
+            var c = Resolve();
             if (c is not null && _enabledState && c._ropeCollider is null) c._ropeCollider = this;
             return c;
         }
@@ -38,7 +38,7 @@ public sealed class RopeCollider : Component
 
     protected override void OnDisable()
     {
-        var c = collider.OrNull() ?? SceneObject.GetComponent<Collider>();
+        var c = Resolve();
         if (c is not null && ReferenceEquals(c._ropeCollider, this))
         {
             c._ropeCollider = null;
@@ -51,6 +51,9 @@ public sealed class RopeCollider : Component
             world?.DestroyAnchor(anchor);
         }
     }
+
+    // The simulation's own view: a collider queued for destruction still takes part until it goes.
+    private Collider? Resolve() => collider.OrNull() ?? SceneObject.GetComponentIncludingQueued<Collider>();
 
     /// <summary>A kinematic point that follows this object's transform, moved toward it for the coming step.</summary>
     internal PhysicsBody Anchor(PhysicsWorld world, float dt)

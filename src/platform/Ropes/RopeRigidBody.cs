@@ -20,7 +20,7 @@ public sealed class RopeRigidBody : Component
     {
         var comps = body.SceneObject._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is RopeRigidBody link && link._enabledState && !link.IsDestroyed) return true;
+            if (comps[i] is RopeRigidBody link && link._enabledState && !link.IsDestroyed && !link.IsDestroyPending) return true;
         return false;
     }
 }

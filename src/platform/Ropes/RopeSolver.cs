@@ -85,7 +85,7 @@ public sealed class RopeSolver : Component
         PhysicsWorld.Of(this).AddSolver(this);
         // Ropes enabled before their solver (or while it was off) join now.
         _scratch.Clear();
-        SceneObject.GetComponentsInChildren(_scratch);
+        SceneObject.GetComponentsInChildrenIncludingQueued(_scratch);
         foreach (var rope in _scratch) rope.TryJoin();
         _scratch.Clear();
     }

@@ -78,6 +78,7 @@ internal abstract class FieldKind
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return new ListKind(t, t.GetGenericArguments()[0], isArray: false);
         if (t.IsValueType && !t.IsPrimitive)
             return ColorKind.HasColorShape(t) ? new ColorKind(t) : new StructKind(t);
+        if (DerivedDataKind.Serves(t)) return new DerivedDataKind(t);
         // Framework collections other than lists and arrays are marked serialisable but are not plain data here.
         if (SceneFields.IsPlainData(t) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t) && t.Assembly != typeof(object).Assembly)
             return new PlainDataKind(t);

@@ -23,9 +23,9 @@ public sealed class AssetRegistry
 
     public bool Remove(string name) => _byName.Remove(name);
 
-    /// <summary>The live asset of <paramref name="name"/> that is a <typeparamref name="T"/>, or null.</summary>
+    /// <summary>The live asset of <paramref name="name"/> that is a <typeparamref name="T"/>, or null (also while it is queued for destruction).</summary>
     public T? Get<T>(string name) where T : EngineObject =>
-        _byName.TryGetValue(name, out var a) && a is T t && !t.IsDestroyed ? t : null;
+        _byName.TryGetValue(name, out var a) && a is T t && IsLive(t) ? t : null;
 
     public bool TryGet<T>(string name, out T asset) where T : EngineObject
     {
@@ -35,12 +35,14 @@ public sealed class AssetRegistry
 
     /// <summary>Any live asset of <paramref name="name"/>, whatever its type.</summary>
     public EngineObject? Find(string name) =>
-        _byName.TryGetValue(name, out var a) && !a.IsDestroyed ? a : null;
+        _byName.TryGetValue(name, out var a) && IsLive(a) ? a : null;
 
     /// <summary>Every registered asset of type <typeparamref name="T"/>.</summary>
     public IEnumerable<T> All<T>() where T : EngineObject
     {
         foreach (var a in _byName.Values)
-            if (a is T t && !t.IsDestroyed) yield return t;
+            if (a is T t && IsLive(t)) yield return t;
     }
+
+    private static bool IsLive(EngineObject a) => !a.IsDestroyed && !a.IsQueuedForDestruction;
 }

@@ -51,6 +51,9 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>True from a destroy request of this component or of its object (or an object above) until the destruction.</summary>
+    public override bool IsQueuedForDestruction => IsDestroyPending || (SceneObject?.IsQueuedForDestruction ?? false);
+
     /// <summary>Enabled, on an object that is active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabledState && !IsDestroyed;
 

@@ -16,6 +16,10 @@ public abstract class EngineObject
     /// <summary>True from the destroy request until the object is actually destroyed.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>True from a destroy request until the destruction; a scene object or component also while an object above it is queued.</summary>
+    /// <remarks>Lookups (<c>GetComponent</c> and its kin, <c>Find</c>, <c>FindFirstActive</c>, the asset registry) skip what is queued.</remarks>
+    public virtual bool IsQueuedForDestruction => IsDestroyPending;
+
     // Set while the end-of-frame destruction runs the object's disable and destroy moments.
     internal bool Dying { get; set; }
 

@@ -162,19 +162,31 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    /// <summary>The first component assignable to <typeparamref name="T"/>, or null.</summary>
-    public T? GetComponent<T>() where T : class
+    // Lookups hand out only what stays: components and objects queued for destruction (by their own
+    // request or with an object above them) are skipped from the request on, not only from the end of
+    // the frame. The engine's own bookkeeping uses the *IncludingQueued forms, which see the hierarchy
+    // as it stands until the destruction runs.
+
+    /// <summary>True from a destroy request of this object or of an object above it until the destruction.</summary>
+    public override bool IsQueuedForDestruction
     {
-        var list = _components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is T match && !list[i].IsDestroyed) return match;
-        return null;
+        get
+        {
+            for (var t = _transform; t is not null; t = t._parent)
+                if (t.SceneObject.IsDestroyPending) return true;
+            return false;
+        }
     }
 
+    /// <summary>The first component assignable to <typeparamref name="T"/>, or null; skips what is queued for destruction.</summary>
+    public T? GetComponent<T>() where T : class =>
+        OwnComponent<T>(skipQueued: true) is { } match && !IsQueuedForDestruction ? match : null;
+
+    /// <summary>The first component of <paramref name="type"/>, or null; skips what is queued for destruction.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
-            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed && !c.IsDestroyPending) return IsQueuedForDestruction ? null : c;
         return null;
     }
 
@@ -184,11 +196,10 @@ public sealed class SceneObject : EngineObject
         return component is not null;
     }
 
-    /// <summary>Appends every component assignable to <typeparamref name="T"/> to <paramref name="results"/>.</summary>
+    /// <summary>Appends every component assignable to <typeparamref name="T"/> to <paramref name="results"/>; skips what is queued for destruction.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components)
-            if (c is T match && !c.IsDestroyed) results.Add(match);
+        if (!IsQueuedForDestruction) AppendOwn(results, skipQueued: true);
     }
 
     public List<T> GetComponents<T>() where T : class
@@ -198,27 +209,28 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
-    /// <summary>The first match on this object or its descendants, depth first; inactive objects are skipped unless asked for.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    /// <summary>The first match on this object or its descendants, depth first; inactive objects are skipped unless asked for, queued ones always.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        IsQueuedForDestruction ? null : FindInChildren<T>(includeInactive);
+
+    private T? FindInChildren<T>(bool includeInactive) where T : class
     {
         if (!includeInactive && !IsUsable(this)) return null;
-        var own = GetComponent<T>();
+        var own = OwnComponent<T>(skipQueued: true);
         if (own is not null) return own;
         foreach (var child in _transform._children)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (child.SceneObject.IsDestroyPending) continue;
+            var found = child.SceneObject.FindInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
     }
 
-    /// <summary>Appends every match on this object and its descendants, depth first.</summary>
+    /// <summary>Appends every match on this object and its descendants, depth first; skips what is queued for destruction.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !IsUsable(this)) return;
-        GetComponents(results);
-        foreach (var child in _transform._children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        if (!IsQueuedForDestruction) AppendInChildren(results, includeInactive, skipQueued: true);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -228,14 +240,56 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
-    /// <summary>The first match on this object or its ancestors, nearest first.</summary>
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    /// <summary>The first match on this object or its ancestors, nearest first; null when this object is queued for destruction.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        IsQueuedForDestruction ? null : FindInParents<T>(includeInactive, skipQueued: true);
+
+    /// <summary>Like <see cref="GetComponentInParent{T}"/>, but components queued for destruction still count.</summary>
+    internal T? GetComponentInParentIncludingQueued<T>(bool includeInactive) where T : class =>
+        FindInParents<T>(includeInactive, skipQueued: false);
+
+    /// <summary>Like <see cref="GetComponentsInChildren{T}(List{T}, bool)"/>, but what is queued for destruction still counts.</summary>
+    internal void GetComponentsInChildrenIncludingQueued<T>(List<T> results, bool includeInactive = false) where T : class =>
+        AppendInChildren(results, includeInactive, skipQueued: false);
+
+    /// <summary>The first own component assignable to <typeparamref name="T"/> that is not destroyed, queued or not.</summary>
+    internal T? GetComponentIncludingQueued<T>() where T : class => OwnComponent<T>(skipQueued: false);
+
+    private T? OwnComponent<T>(bool skipQueued) where T : class
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is T match && !c.IsDestroyed && !(skipQueued && c.IsDestroyPending)) return match;
+        }
+        return null;
+    }
+
+    private void AppendOwn<T>(List<T> results, bool skipQueued) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match && !c.IsDestroyed && !(skipQueued && c.IsDestroyPending)) results.Add(match);
+    }
+
+    private void AppendInChildren<T>(List<T> results, bool includeInactive, bool skipQueued) where T : class
+    {
+        if (!includeInactive && !IsUsable(this)) return;
+        AppendOwn(results, skipQueued);
+        foreach (var child in _transform._children)
+        {
+            if (skipQueued && child.SceneObject.IsDestroyPending) continue;
+            child.SceneObject.AppendInChildren(results, includeInactive, skipQueued);
+        }
+    }
+
+    private T? FindInParents<T>(bool includeInactive, bool skipQueued) where T : class
     {
         for (var t = _transform; t is not null; t = t._parent)
         {
             var obj = t.SceneObject;
             if (!includeInactive && !IsUsable(obj)) continue;
-            var c = obj.GetComponent<T>();
+            var c = obj.OwnComponent<T>(skipQueued);
             if (c is not null) return c;
         }
         return null;

@@ -239,15 +239,17 @@ public class Transform : Component
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Arm/Hand"); null when there is none.</summary>
+    /// <remarks>Objects queued for destruction are skipped: a same-named sibling made in their place is found instead.</remarks>
     public Transform? Find(string path)
     {
+        if (SceneObject.IsQueuedForDestruction) return null;
         var current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (string.Equals(child.SceneObject.Name, part, StringComparison.Ordinal)) { next = child; break; }
+                if (!child.SceneObject.IsDestroyPending && string.Equals(child.SceneObject.Name, part, StringComparison.Ordinal)) { next = child; break; }
             }
             if (next is null) return null;
             current = next;

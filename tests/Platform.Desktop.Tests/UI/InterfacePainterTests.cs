@@ -21,7 +21,7 @@ public sealed class PainterWindow : IDisposable
 
     public PainterWindow()
     {
-        if (!VirtualDisplay.Ensure()) throw new InvalidOperationException("no display for the painter tests");
+        VirtualDisplay.Ensure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, "interface painter tests");

@@ -120,6 +120,30 @@ public class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void RigidBodyDestroyedThenAddedInOneFrame_TheNewOneIsFound_CarriesTheCollider_AndGetsTheSettings()
+    {
+        var collider = PhysicsScene.Sphere("hand", new Vector3(0f, 2f, 0f), 0.1f);
+        var old = collider.SceneObject.AddComponent<RigidBody>();
+        _w.Step();
+
+        EngineObject.Destroy(old);
+        collider.SceneObject.AddComponent<RigidBody>();
+        var found = collider.SceneObject.GetComponent<RigidBody>()!;
+        found.mass = 0.2f;
+        found.freezeRotation = true;
+        Assert.NotSame(old, found);
+        Assert.Same(found, collider.AttachedRigidBody);
+
+        _w.Step();
+        Assert.False(old.IsAlive());
+        Assert.Equal(new[] { found }, collider.SceneObject.GetComponents<RigidBody>());
+        Assert.Equal(new[] { found }, PhysicsWorld.Of(_w.Engine).RigidBodies);
+        Assert.Same(found, collider.AttachedRigidBody);
+        _w.Step(30);
+        Assert.True(collider.Transform.Position.Y < 1.9f, $"the new body should fall, is at {collider.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void SwitchingKinematic_StopsAndRestartsTheSimulation()
     {
         var rb = PhysicsScene.DynamicSphere("ball", new Vector3(0f, 5f, 0f), 0.2f);

@@ -68,4 +68,29 @@ public class TransformDrivenColliderTests : IDisposable
         var p = box.Transform.Position;
         Assert.True(MathF.Abs(p.Z) > 0.1f, $"friction should carry the box round with the turning table, it is at {p}");
     }
+
+    [Fact]
+    public void TurningCollider_KeepsItsShape_UntilItsScaleReallyChanges()
+    {
+        var hand = new SceneObject("hand");
+        var sphere = hand.AddComponent<SphereCollider>(c => c.radius = 0.1f);
+        hand.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
+        _w.Step();
+        int version = sphere._attachVersion;
+        var shape = sphere._shape;
+        // Turned and moved every step, as a dragged hand that faces the chest is: its scale reads back with rounding.
+        for (int i = 0; i < 120; i++)
+        {
+            hand.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.37f, i * 0.11f, i * 0.05f);
+            hand.Transform.Position += new Vector3(0.01f, 0f, 0f);
+            _w.Step();
+        }
+        Assert.Equal(version, sphere._attachVersion);
+        Assert.Same(shape, sphere._shape);
+
+        hand.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        _w.Step();
+        Assert.NotSame(shape, sphere._shape);
+        Assert.Equal(0.4f, sphere.Bounds.Size.X, 4);
+    }
 }

@@ -171,6 +171,51 @@ public class CharacterRigTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void PressAndReleaseInOneFrame_AsTheDragInputDoesIt_LeavesExactlyTheNewBodyAndLink_RopeHealthy()
+    {
+        RigProbe.RopeGround();
+        var rig = new CharacterRig { WithHands = true, LeftHoldPosition = null, RightHoldPosition = null }.Build();
+        _w.Step(120);
+        var holder = rig.RightHand!;
+        var oldBody = holder.GetComponent<RigidBody>()!;
+        var oldLink = holder.GetComponent<RopeRigidBody>()!;
+        using var log = Log.Capture();
+
+        // Press: the hand leaves physics.
+        EngineObject.Destroy(holder.GetComponent<RopeRigidBody>());
+        EngineObject.Destroy(holder.GetComponent<RigidBody>());
+        // Release over no hold, in the same frame: the hand drops as a free body again.
+        holder.AddComponent<RigidBody>();
+        holder.AddComponent<RopeRigidBody>();
+        holder.GetComponent<RigidBody>()!.mass = 0.2f;
+        holder.GetComponent<RigidBody>()!.freezeRotation = true;
+
+        var body = holder.GetComponent<RigidBody>()!;
+        var link = holder.GetComponent<RopeRigidBody>()!;
+        Assert.NotSame(oldBody, body);
+        Assert.NotSame(oldLink, link);
+        float worstPin = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            _w.Step();
+            Assert.True(RigProbe.AllFinite(rig), $"frame {frame}: a position is not a number");
+            worstPin = MathF.Max(worstPin, RigProbe.PinError(rig.RightArm, true, holder.Transform));
+        }
+        Assert.False(oldBody.IsAlive());
+        Assert.False(oldLink.IsAlive());
+        Assert.Equal(new[] { body }, holder.GetComponents<RigidBody>());
+        Assert.Equal(new[] { link }, holder.GetComponents<RopeRigidBody>());
+        Assert.Equal(0.2f, body.mass);
+        Assert.True(body.freezeRotation);
+        Assert.Same(body, holder.GetComponent<Collider>()!.AttachedRigidBody);
+        Assert.Same(link.RigidBody, body);
+        Assert.Empty(log.Errors);
+        output.WriteLine($"worst distance of the arm's end from the hand over 3 s: {worstPin * 1000f:F2} mm; hand at height {holder.Transform.Position.Y:F3}");
+        Assert.True(worstPin < 0.01f, $"the arm's end should stay at the hand, worst {worstPin}");
+        Assert.InRange(holder.Transform.Position.Y, 0f, 0.2f);
+    }
+
+    [Fact]
     public void Drag_ChestHeldLevelByItsTransform_IsPulledAlongByTheStretchedArm()
     {
         RigProbe.RopeGround();

@@ -103,4 +103,113 @@ public class DestroyTests : IDisposable
         _w.Step();
         Assert.Same(kept, EngineObject.FindFirstActive<Recorder>());
     }
+
+    // Each lookup, run on the tree Root → Slot, where Slot's Recorder was destroyed and a new one added in the same frame.
+    public static TheoryData<string> Lookups => new()
+    {
+        "GetComponent", "GetComponent(Type)", "TryGetComponent", "GetComponents", "GetComponentInChildren",
+        "GetComponentsInChildren", "GetComponentInParent", "FindFirstActive", "FindAllActive",
+    };
+
+    private static IReadOnlyList<Recorder> Look(string lookup, SceneObject root, SceneObject slot)
+    {
+        Recorder? one = lookup switch
+        {
+            "GetComponent" => slot.GetComponent<Recorder>(),
+            "GetComponent(Type)" => (Recorder?)slot.GetComponent(typeof(Recorder)),
+            "TryGetComponent" => slot.TryGetComponent<Recorder>(out var found) ? found : null,
+            "GetComponentInChildren" => root.GetComponentInChildren<Recorder>(),
+            "GetComponentInParent" => SceneObject.CreateChild("Below", slot.Transform).GetComponentInParent<Recorder>(),
+            "FindFirstActive" => EngineObject.FindFirstActive<Recorder>(),
+            _ => null,
+        };
+        if (one is not null) return [one];
+        var all = new List<Recorder>();
+        switch (lookup)
+        {
+            case "GetComponents": slot.GetComponents(all); break;
+            case "GetComponentsInChildren": root.GetComponentsInChildren(all); break;
+            case "FindAllActive": Engine.Current!.FindAllActive(all); break;
+        }
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public void ComponentDestroyedThenAddedInOneFrame_LookupHandsOutTheNewOne(string lookup)
+    {
+        var root = TestWorld.Obj("Root");
+        var slot = TestWorld.Obj("Slot", root.Transform);
+        var old = slot.AddComponent<Recorder>();
+        _w.Step();
+
+        EngineObject.Destroy(old);
+        var fresh = slot.AddComponent<Recorder>();
+        Assert.True(old.IsQueuedForDestruction);
+        Assert.Equal(new[] { fresh }, Look(lookup, root, slot));
+
+        _w.Step();
+        Assert.False(old.IsAlive());
+        Assert.Equal(new[] { fresh }, Look(lookup, root, slot));
+    }
+
+    [Fact]
+    public void ObjectQueuedForDestruction_IsLeftOutOfLookups_WithEverythingBelowIt()
+    {
+        var root = TestWorld.Obj("Root");
+        var level = TestWorld.Obj("Level", root.Transform);
+        var below = TestWorld.Obj("Hand", level.Transform);
+        var oldRecorder = below.AddComponent<Recorder>();
+        _w.Step();
+
+        EngineObject.Destroy(level);
+        Assert.True(below.IsQueuedForDestruction, "an object below a queued one is queued with it");
+        Assert.True(oldRecorder.IsQueuedForDestruction);
+        Assert.Null(below.GetComponent<Recorder>());
+        Assert.Empty(below.GetComponents<Recorder>());
+        Assert.Null(below.GetComponentInParent<Transform>());
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Null(root.Transform.Find("Level/Hand"));
+        Assert.Null(level.Transform.Find("Hand"));
+        Assert.Null(EngineObject.FindFirstActive<Recorder>());
+
+        // A new level of the same name made in the same frame is the one that is found.
+        var next = TestWorld.Obj("Level", root.Transform);
+        var nextRecorder = TestWorld.Obj("Hand", next.Transform).AddComponent<Recorder>();
+        Assert.Same(next.Transform.Find("Hand"), root.Transform.Find("Level/Hand"));
+        Assert.Same(nextRecorder, root.GetComponentInChildren<Recorder>());
+        Assert.Same(nextRecorder, EngineObject.FindFirstActive<Recorder>());
+        Assert.Equal(new[] { nextRecorder }, root.GetComponentsInChildren<Recorder>());
+
+        // Until the end of the frame the queued object is still there, only not handed out.
+        Assert.True(level.IsAlive());
+        _w.Step();
+        Assert.False(below.IsAlive());
+        Assert.Same(nextRecorder, root.GetComponentInChildren<Recorder>());
+    }
+
+    [Fact]
+    public void TimedDestroy_IsNotQueuedUntilItsTimeComes()
+    {
+        var obj = TestWorld.Obj("a");
+        var r = obj.AddComponent<Recorder>();
+        EngineObject.Destroy(r, 0.5f);
+        Assert.False(r.IsQueuedForDestruction);
+        Assert.Same(r, obj.GetComponent<Recorder>());
+        _w.Step(40, 1f / 60f);
+        Assert.False(r.IsAlive());
+        Assert.Null(obj.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void AssetQueuedForDestruction_IsNoLongerFoundByName()
+    {
+        var registry = new AssetRegistry();
+        var signal = new Signal { Name = "coins" };
+        registry.Register(signal);
+        EngineObject.Destroy(signal);
+        Assert.Null(registry.Find("coins"));
+        Assert.Null(registry.Get<Signal>("coins"));
+        Assert.Empty(registry.All<Signal>());
+    }
 }

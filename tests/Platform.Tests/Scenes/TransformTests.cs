@@ -6,12 +6,6 @@ public class TransformTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
-    private static void Near(Quaternion expected, Quaternion actual, float tol = 1e-4f) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void WorldPosition_UnderRotatedScaledParent_ComposesScaleRotationTranslation()
     {
@@ -23,12 +17,12 @@ public class TransformTests : IDisposable
         child.LocalPosition = new Vector3(1, 0, 0);
 
         // Scale x2 first, then a quarter turn about y takes +x to -z, then the offset.
-        Near(new Vector3(1, 2, 1), child.Position);
-        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        Near.Equal(new Vector3(1, 2, 1), child.Position);
+        Near.Equal(child.LocalPosition, parent.InverseTransformPoint(child.Position));
 
         child.Position = new Vector3(1, 2, 5);
-        Near(new Vector3(1, 2, 5), child.Position);
-        Near(new Vector3(-1, 0, 0), child.LocalPosition);
+        Near.Equal(new Vector3(1, 2, 5), child.Position);
+        Near.Equal(new Vector3(-1, 0, 0), child.LocalPosition);
     }
 
     [Fact]
@@ -40,11 +34,11 @@ public class TransformTests : IDisposable
         child.LocalRotation = EulerMath.FromEuler(90, 0, 0);
 
         // Local pitch down, then the parent's yaw: forward ends up pointing straight down.
-        Near(new Vector3(0, -1, 0), child.Forward);
+        Near.Equal(new Vector3(0, -1, 0), child.Forward);
         var target = EulerMath.FromEuler(0, 45, 0);
         child.Rotation = target;
-        Near(target, child.Rotation);
-        Near(EulerMath.FromEuler(0, -45, 0), child.LocalRotation);
+        Near.Equal(target, child.Rotation);
+        Near.Equal(EulerMath.FromEuler(0, -45, 0), child.LocalRotation);
     }
 
     [Theory]
@@ -60,7 +54,7 @@ public class TransformTests : IDisposable
         var t = TestWorld.Obj("e").Transform;
         t.EulerAngles = new Vector3(x, y, z);
         var back = t.EulerAngles;
-        Near(EulerMath.FromEuler(x, y, z), EulerMath.FromEuler(back));
+        Near.Equal(EulerMath.FromEuler(x, y, z), EulerMath.FromEuler(back));
         Assert.InRange(back.X, 0f, 360f);
         Assert.InRange(back.Y, 0f, 360f);
     }
@@ -74,7 +68,7 @@ public class TransformTests : IDisposable
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
-        Near(stepwise, Vector3.Transform(Vector3.UnitX, q));
+        Near.Equal(stepwise, Vector3.Transform(Vector3.UnitX, q));
     }
 
     [Fact]
@@ -84,11 +78,11 @@ public class TransformTests : IDisposable
         a.LocalScale = new Vector3(2, 3, 4);
         var b = TestWorld.Obj("b", a).Transform;
         b.LocalScale = new Vector3(0.5f, 2, 1);
-        Near(new Vector3(1, 6, 4), b.LossyScale);
+        Near.Equal(new Vector3(1, 6, 4), b.LossyScale);
 
         // A quarter turn of the child swaps which parent axis scales it.
         b.LocalRotation = EulerMath.FromEuler(0, 0, 90);
-        Near(new Vector3(1.5f, 4, 4), b.LossyScale);
+        Near.Equal(new Vector3(1.5f, 4, 4), b.LossyScale);
     }
 
     [Theory]
@@ -109,14 +103,14 @@ public class TransformTests : IDisposable
         Assert.Same(parent, child.Parent);
         if (keepWorld)
         {
-            Near(new Vector3(1, 2, 3), child.Position);
-            Near(EulerMath.FromEuler(0, 30, 0), child.Rotation);
-            Near(Vector3.One, child.LossyScale);
+            Near.Equal(new Vector3(1, 2, 3), child.Position);
+            Near.Equal(EulerMath.FromEuler(0, 30, 0), child.Rotation);
+            Near.Equal(Vector3.One, child.LossyScale);
         }
         else
         {
-            Near(new Vector3(1, 2, 3), child.LocalPosition);
-            Near(parent.TransformPoint(new Vector3(1, 2, 3)), child.Position);
+            Near.Equal(new Vector3(1, 2, 3), child.LocalPosition);
+            Near.Equal(parent.TransformPoint(new Vector3(1, 2, 3)), child.Position);
         }
         Assert.DoesNotContain(child.SceneObject, Scene.Active.RootObjects);
         child.SetParent(null);
@@ -137,13 +131,13 @@ public class TransformTests : IDisposable
         var t = TestWorld.Obj("eye").Transform;
         t.Position = new Vector3(0, 5, -5);
         t.LookAt(Vector3.Zero, Vector3.UnitY);
-        Near(Vector3.Normalize(new Vector3(0, -5, 5)), t.Forward);
+        Near.Equal(Vector3.Normalize(new Vector3(0, -5, 5)), t.Forward);
         Assert.True(t.Up.Y > 0, "up should lean toward the hint");
         Assert.True(MathF.Abs(Vector3.Dot(t.Right, Vector3.UnitY)) < 1e-5f, "right stays horizontal");
 
         // Up hint parallel to the view: still a valid orthonormal frame.
         t.LookAt(new Vector3(0, 10, -5), Vector3.UnitY);
-        Near(Vector3.UnitY, t.Forward);
+        Near.Equal(Vector3.UnitY, t.Forward);
         Assert.True(MathF.Abs(Vector3.Dot(t.Right, t.Forward)) < 1e-5f);
 
         // A point at the transform's own position leaves it as it is.
