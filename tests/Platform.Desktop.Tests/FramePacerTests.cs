@@ -48,13 +48,18 @@ public class FramePacerTests
         Assert.InRange(fps, expected * 0.98, expected * 1.02);
     }
 
-    [Fact]
-    public void FramesThatFillTheInterval_AreNotSleptOnTop_AsWhenVsyncWaits()
+    [Theory]
+    // rate, work per frame in ms, resulting rate: a frame that fills the interval (as when vsync waits) gets
+    // no sleep on top, and rate 0 is uncapped.
+    [InlineData(50, 20, 50)]
+    [InlineData(50, 19, 1000.0 / 19)]
+    [InlineData(0, 2, 500)]
+    public void FramesThatFillTheInterval_OrUncapped_AreNeverSlept(double rate, long work, double expected)
     {
         var clock = new FakeClock();
-        double fps = Run(clock, clock.Pacer(50), 100, 20);
+        double fps = Run(clock, clock.Pacer(rate), 100, work);
         Assert.Empty(clock.Sleeps);
-        Assert.Equal(50, fps, 3);
+        Assert.Equal(expected, fps, 3);
     }
 
     [Fact]
@@ -77,14 +82,5 @@ public class FramePacerTests
         var pacer = clock.Pacer(50, low: 5);
         Assert.InRange(Run(clock, pacer, 20, 2, low: true), 4.9, 5.1);
         Assert.InRange(Run(clock, pacer, 100, 2), 49, 51);
-    }
-
-    [Fact]
-    public void RateZero_IsUncapped()
-    {
-        var clock = new FakeClock();
-        double fps = Run(clock, clock.Pacer(0), 100, 2);
-        Assert.Empty(clock.Sleeps);
-        Assert.Equal(500, fps, 3);
     }
 }

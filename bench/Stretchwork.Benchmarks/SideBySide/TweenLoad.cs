@@ -50,41 +50,25 @@ public sealed class TweenLoad : IDisposable
     }
 
     /// <summary>One endlessly repeating tween; its restart and its custom setter are delegates made once.</summary>
-    private sealed class Looper
+    private sealed class Looper(Image image, Material material, int kind, float seconds, Ease ease)
     {
-        private readonly Image _image;
-        private readonly Material _material;
-        private readonly int _kind;
-        private readonly float _seconds;
-        private readonly Ease _ease;
-        private readonly Action _restart;
-        private readonly Action<float> _set;
+        private Action? _restart;
+        private Action<float>? _set;
         private bool _up;
         public float Value;
-
-        public Looper(Image image, Material material, int kind, float seconds, Ease ease)
-        {
-            _image = image;
-            _material = material;
-            _kind = kind;
-            _seconds = seconds;
-            _ease = ease;
-            _restart = Restart;
-            _set = v => Value = v;
-        }
 
         public void Restart()
         {
             _up = !_up;
             float to = _up ? 1f : 0f;
-            var t = _kind switch
+            var t = kind switch
             {
-                0 => _image.TweenAlpha(to, _seconds),
-                1 => _image.TweenFill(to, _seconds),
-                2 => _material.TweenFloat(UIMaterials.ProgressProperty, to, _seconds),
-                _ => Tweens.Value(_image, 1f - to, to, _seconds, _set),
+                0 => image.TweenAlpha(to, seconds),
+                1 => image.TweenFill(to, seconds),
+                2 => material.TweenFloat(UIMaterials.ProgressProperty, to, seconds),
+                _ => Tweens.Value(image, 1f - to, to, seconds, _set ??= v => Value = v),
             };
-            t.SetEase(_ease).OnComplete(_restart);
+            t.SetEase(ease).OnComplete(_restart ??= Restart);
         }
     }
 }
