@@ -18,6 +18,9 @@ public sealed class TweenSystem : EngineSystem
     private TweenSlot[] _slots = new TweenSlot[64];
     private int _count;
     private int _holes;
+    // The destruction count at the last step, and whether a tween started since on a destroyed target.
+    private int _destructionsSeen = -1;
+    private bool _deadTargetStarted;
     private readonly Stack<TweenState> _pool = new();
     private bool _stepping;
 
@@ -61,11 +64,13 @@ public sealed class TweenSystem : EngineSystem
         s.Slot = _count;
         // A negative, infinite or NaN length would never end or divide by nothing: it ends at once.
         float duration = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        var alive = target as EngineObject;
+        if (alive is { IsDestroyed: true }) _deadTargetStarted = true;
         _slots[_count++] = new TweenSlot
         {
             State = s,
             Writer = kind == TweenKind.Custom ? apply! : target!,
-            Alive = target as EngineObject,
+            Alive = alive,
             Property = property,
             Duration = duration,
             Rate = duration > 0f ? 1f / duration : 0f,
@@ -157,6 +162,10 @@ public sealed class TweenSystem : EngineSystem
     {
         float real = Engine.Clock.UnscaledDeltaTime;
         int n = _count;
+        // Targets alive at the last step are alive now unless something was destroyed since.
+        bool checkTargets = _deadTargetStarted || EngineObject.Destructions != _destructionsSeen;
+        _destructionsSeen = EngineObject.Destructions;
+        _deadTargetStarted = false;
         _stepping = true;
         try
         {
@@ -164,7 +173,7 @@ public sealed class TweenSystem : EngineSystem
             {
                 ref var slot = ref _slots[i];
                 if (!slot.Running) continue;
-                if (!slot.TargetAlive)
+                if (checkTargets && !slot.TargetAlive)
                 {
                     End(i, slot.State!);
                     continue;

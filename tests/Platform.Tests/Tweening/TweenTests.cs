@@ -174,6 +174,27 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void TweenStartedOnATargetDestroyedFramesAgo_EndsSilently_WhileOthersRun()
+    {
+        var gone = NewImage(new Color(1f, 1f, 1f, 0f));
+        var kept = NewImage(new Color(1f, 1f, 1f, 0f));
+        EngineObject.Destroy(gone.SceneObject);
+        Frames(3);
+        bool done = false;
+        var seen = new List<float>();
+        gone.TweenFill(0f, 0.5f).OnComplete(() => done = true);
+        Tweens.Value(gone, 0f, 1f, 0.5f, seen.Add);
+        kept.TweenAlpha(1f, 0.5f);
+        Frames(1);
+        Assert.Equal(1, Tweens.RunningCount);
+        Frames(9);
+        Assert.False(done);
+        Assert.Empty(seen);
+        Assert.Equal(1f, gone.fillAmount);
+        Assert.Equal(1f, kept.color.a);
+    }
+
+    [Fact]
     public void StaleHandle_DoesNotReachTheTweenThatReusedItsRecord()
     {
         var image = NewImage(new Color(1f, 1f, 1f, 0f));
