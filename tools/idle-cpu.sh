@@ -1,10 +1,9 @@
 #!/usr/bin/env bash
-# Process CPU of the idle game window: runs the built program (the rope scene, 540 x 960, no input)
-# under a virtual X server, lets it settle for 5 s, and measures its CPU use (utime + stime from /proc)
-# as a percentage of one core.
-#   tools/idle-cpu.sh [SECONDS]            uncapped (--fps 0, as the window ran before pacing) and
-#                                          paced (the default) in turn, twice each
-#   tools/idle-cpu.sh SECONDS -- OPTIONS   one run with the given program options
+# Process CPU of the idle game window: runs the built program (the rope scene unless OPTIONS name
+# another demo; 540 x 960, no input) under a virtual X server, lets it settle for 5 s, and measures its
+# CPU use (utime + stime from /proc) as a percentage of one core: uncapped (--fps 0, as the window ran
+# before pacing) and paced (the default) in turn, twice each.
+#   tools/idle-cpu.sh [SECONDS] [-- OPTIONS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=${1:-20}
@@ -39,11 +38,8 @@ measure() {
   awk -v a="$t0" -v b="$t1" -v hz="$hz" -v w0="$w0" -v w1="$w1" 'BEGIN { printf "%.0f\n", 100 * (b - a) / hz / (w1 - w0) }'
 }
 
-if [ $# -gt 0 ]; then
-  echo "idle window (rope scene, 540 x 960, $*): $(measure "$@") % of one core over ${seconds} s"
-  exit 0
-fi
+echo "idle window, 540 x 960${*:+, options $*}"
 for round in 1 2; do
-  echo "round $round  uncapped (--fps 0, as before pacing): $(measure --fps 0) % of one core over ${seconds} s"
-  echo "round $round  paced (default):                     $(measure) % of one core over ${seconds} s"
+  echo "round $round  uncapped (--fps 0, as before pacing): $(measure --fps 0 "$@") % of one core over ${seconds} s"
+  echo "round $round  paced (default):                     $(measure "$@") % of one core over ${seconds} s"
 done

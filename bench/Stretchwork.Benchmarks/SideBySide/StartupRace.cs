@@ -13,7 +13,7 @@ namespace Stretchwork.Benchmarks.SideBySide;
 /// </remarks>
 public static partial class StartupRace
 {
-    private const int Rounds = 11;
+    private const int Rounds = 21;
 
     public static void Print(TextWriter output, Interleaved timer, Func<string, bool> include)
     {
