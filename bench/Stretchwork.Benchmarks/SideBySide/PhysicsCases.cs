@@ -27,6 +27,7 @@ public static class PhysicsCases
     {
         output.WriteLine("Physics: the engine against the same bodies in bare Jitter2, interleaved rounds in one process");
         output.WriteLine("(the step at rest covers 30 platforms and 24 particles per arm; medians of per-round times and of per-round ratios)");
+        output.WriteLine(ThreadClock.Describe());
         output.WriteLine(Interleaved.Result.Header);
         foreach (var c in All)
         {

@@ -22,7 +22,6 @@ public static class SideBySideRunner
         }
         Func<string, bool> include = name => only is null || name.Contains(only, StringComparison.OrdinalIgnoreCase);
         var chosen = groups.Count == 0 ? Groups.Select(g => g.Name).ToList() : groups;
-        output.WriteLine(ThreadClock.IsCpuTime ? "times: CPU time of the benchmark thread" : "times: wall time (no per-thread CPU clock here)");
         foreach (var name in chosen)
         {
             var group = Groups.FirstOrDefault(g => g.Name == name);

@@ -8,8 +8,10 @@ namespace Stretchwork.Benchmarks.SideBySide;
 /// <remarks>
 /// Both are started through their native launchers (the apphost files next to their assemblies, as a player
 /// starts the game), and each says "first frame" on its output once its first frame is on screen; the
-/// time is from just before the process starts to that line. Needs a display (run under xvfb-run) and
-/// both programs built in Release.
+/// time is from just before the process starts to that line (wall time). Needs a display and both
+/// programs built in Release. Under Xvfb pass it -noreset: a desktop's X server has other clients, but a
+/// bare Xvfb resets itself whenever its last client disconnects, and the game's display check (a short
+/// connection before the window) would then charge it a server reset that no player's display does.
 /// </remarks>
 public static partial class StartupRace
 {

@@ -17,6 +17,9 @@ public static partial class ThreadClock
     /// <summary>True when the figures are CPU time; false when they are wall time.</summary>
     public static bool IsCpuTime => Available;
 
+    /// <summary>A line saying which clock the figures come from.</summary>
+    public static string Describe() => Available ? "times: CPU time of the benchmark thread" : "times: wall time (no per-thread CPU clock here)";
+
     public static long Nanoseconds()
     {
         if (Available && TryRead(out long ns)) return ns;

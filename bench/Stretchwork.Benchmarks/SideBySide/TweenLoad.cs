@@ -39,6 +39,7 @@ public sealed class TweenLoad : IDisposable
     public static void Print(TextWriter output, Interleaved timer, Func<string, bool> include)
     {
         output.WriteLine("Tweens: frames of a headless engine whose only work is restarting tweens (alpha, fill, material, custom in equal numbers)");
+        output.WriteLine(ThreadClock.Describe());
         output.WriteLine("tweens      median frame µs   updates per ms   bytes per frame");
         foreach (int n in new[] { 1_000, 10_000 })
         {
