@@ -65,6 +65,8 @@ public sealed class PhysicsScene : IDisposable
             EngineStep();
             BareStep();
         }
+        // Settle the heap as after a level load, so that the figures do not depend on what ran before in the process.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public PhysicsWorld Physics { get; }

@@ -27,6 +27,8 @@ public sealed class TweenLoad : IDisposable
         }
         // Past every tween's first completions, so the pool has grown to what the loop needs.
         _host.Step(600);
+        // Settle the heap as after a level load, so that the figures do not depend on what ran before in the process.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public int Count { get; }
