@@ -28,7 +28,7 @@ public class InterfaceBenchmarks
             panel.AnchoredPosition = new Vector2(i % 5 * 200f - 400f, i / 5 * 180f - 800f);
             panel.SceneObject.AddComponent<Image>(img => { img.sprite = atlas.Panel; img.type = ImageType.Sliced; });
             var icon = RectTransform.CreateElement("icon", panel);
-            icon.SceneObject.AddComponent<Image>(img => { img.sprite = atlas.Coin; img.type = ImageType.Filled; img.fillAmount = 0.6f; });
+            icon.SceneObject.AddComponent<Image>(img => { img.sprite = atlas.Circle; img.type = ImageType.Filled; img.fillAmount = 0.6f; });
             var button = RectTransform.CreateElement("button", panel);
             button.SceneObject.AddComponent<Image>(img => img.sprite = atlas.Circle);
             button.SceneObject.AddComponent<Button>();

@@ -18,8 +18,10 @@ public class FadeManager : Component
     /// <summary>Target alpha of a fade out: the screen is covered.</summary>
     public const float FadeOutValue = 1.0f;
 
-    /// <summary>The fader most recently created; replaced by each new one and never cleared, so test it with <c>IsAlive()</c>.</summary>
-    public static FadeManager? Instance { get; private set; }
+    private static readonly EngineLocal<FadeManager> Recorded = new();
+
+    /// <summary>The fader most recently created in the current engine; replaced by each new one and never cleared, so test it with <c>IsAlive()</c>.</summary>
+    public static FadeManager? Instance => Recorded.Value;
 
     /// <summary>The full-screen image; only the alpha of its colour is changed. Required.</summary>
     public Image fadeImage = null!;
@@ -36,7 +38,7 @@ public class FadeManager : Component
     /// <summary>Ease of every fade.</summary>
     public Ease fadeEaseType = Ease.Linear;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Recorded.Value = this;
 
     protected override void OnStart()
     {

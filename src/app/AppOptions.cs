@@ -12,6 +12,10 @@ public sealed record AppOptions
     public int Height { get; init; } = 960;
     public string? Screenshot { get; init; }
     public string? Demo { get; init; }
+    /// <summary>The scene the game starts; null means <see cref="GameBoot.DefaultScene"/>.</summary>
+    public string? Scene { get; init; }
+    /// <summary>The folder of scene data the game loads; null means the game's own assets folder.</summary>
+    public string? AssetsDir { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool CheckAssets { get; init; }
@@ -19,6 +23,9 @@ public sealed record AppOptions
     public string? CheckAssetsDir { get; init; }
     /// <summary>Frames per second of the window; null follows the display, 0 is uncapped.</summary>
     public int? Fps { get; init; }
+
+    /// <summary>Stored settings to set at start (--set KEY=VALUE), in order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; } = Array.Empty<KeyValuePair<string, int>>();
 
     public const string Usage = """
         Usage: Stretchwork [options]
@@ -29,11 +36,15 @@ public sealed record AppOptions
           --screenshot PATH       write a PNG of the window after the last frame, then exit
           --fps N                 window frames per second (default: the display's refresh rate, 60 when
                                   unknown; 0 = uncapped, for measuring)
+          --scene NAME            start the scene NAME of the scene data (default: Gameplay)
+          --assets DIR            load the scene data under DIR instead of the game's assets folder
           --demo NAME             run a demo scene instead of the game (see the demo list below)
           --stats                 show the frame-time panel from the start (F3 toggles it)
           --data-dir DIR          where settings and logs are kept
                                   (default: $STRETCHWORK_DATA_DIR, else the user's data directory)
           --seed N                seed of the random source
+          --set KEY=VALUE         store the integer VALUE under KEY at start (repeatable),
+                                  e.g. --set LevelIndex=4 to start at the fifth level
           --check-assets [DIR]    validate every scene and asset file under DIR (default: assets) and exit
           --help                  show this text
         """;
@@ -77,17 +88,19 @@ public sealed record AppOptions
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o = o with { Seed = seed };
                     break;
-                case "--screenshot":
-                    if (!TakeText(args, ref i, a, out var shot, out error)) return null;
-                    o = o with { Screenshot = shot };
+                case "--screenshot" or "--scene" or "--assets" or "--demo" or "--data-dir":
+                    if (!TakeText(args, ref i, a, out var text, out error)) return null;
+                    o = WithText(o, a, text);
                     break;
-                case "--demo":
-                    if (!TakeText(args, ref i, a, out var demo, out error)) return null;
-                    o = o with { Demo = demo };
-                    break;
-                case "--data-dir":
-                    if (!TakeText(args, ref i, a, out var dir, out error)) return null;
-                    o = o with { DataDir = dir };
+                case "--set":
+                    if (!TakeText(args, ref i, a, out var pair, out error)) return null;
+                    int eq = pair.IndexOf('=');
+                    if (eq <= 0 || !int.TryParse(pair.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int stored))
+                    {
+                        error = $"--set needs KEY=VALUE with a whole number, not \"{Stretchwork.Platform.Services.Printable.Escape(pair)}\"";
+                        return null;
+                    }
+                    o = o with { Settings = [.. o.Settings, new(pair[..eq], stored)] };
                     break;
                 case "--check-assets":
                     o = o with { CheckAssets = true };
@@ -99,12 +112,36 @@ public sealed record AppOptions
                     return null;
             }
         }
+        if (o.Demo is not null && (o.Scene is not null || o.AssetsDir is not null))
+        {
+            error = "--demo builds its own scene; it cannot be combined with --scene or --assets";
+            return null;
+        }
         if (o.Screenshot is not null && o.Headless)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
         return o;
+    }
+
+    private static AppOptions WithText(AppOptions o, string option, string value) => option switch
+    {
+        "--screenshot" => o with { Screenshot = value },
+        "--scene" => o with { Scene = value },
+        "--assets" => o with { AssetsDir = value },
+        "--demo" => o with { Demo = value },
+        _ => o with { DataDir = value },
+    };
+
+    /// <summary>Stores the --set values in <paramref name="settings"/>, one information line each.</summary>
+    public void ApplySettings(Stretchwork.Platform.Services.SettingsStore settings)
+    {
+        foreach (var (key, value) in Settings)
+        {
+            settings.SetInt(key, value);
+            Stretchwork.Platform.Services.Log.Info($"settings: {Stretchwork.Platform.Services.Printable.Quote(key)} set to {value} from the command line");
+        }
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

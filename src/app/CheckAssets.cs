@@ -1,16 +1,16 @@
 using Stretchwork.Platform.Scenes;
-using Stretchwork.Platform.SceneData;
 
 namespace Stretchwork;
 
 /// <summary>The --check-assets command: loads every scene-data file under a directory and prints each problem.</summary>
 public static class CheckAssets
 {
-    /// <summary>Validates <paramref name="directory"/> (default: the game's assets directory); 0 when clean, 1 when anything is wrong.</summary>
+    /// <summary>Validates <paramref name="directory"/> (default: the game's assets directory) as the game loads it, generated assets registered; 0 when clean, 1 when anything is wrong.</summary>
     public static int Run(string? directory, TextWriter output)
     {
         var dir = directory ?? DefaultDirectory();
-        var result = SceneLoader.LoadDirectory(dir, new AssetRegistry());
+        // No engine runs here: the game's layers go on a table of the check's own.
+        var result = GameBoot.Load(dir, new AssetRegistry(), new LayerTable());
         foreach (var p in result.Problems) output.WriteLine(p);
         output.WriteLine(result.Succeeded
             ? $"check-assets: {result.FileCount} files under {dir}: no problems"

@@ -35,21 +35,37 @@ namespace Stretchwork
                 Console.Error.WriteLine($"Stretchwork: no demo named \"{options.Demo}\"; demos: {string.Join(", ", DemoRegistry.All.Select(d => d.Name))}");
                 return 2;
             }
+            // The game's data is checked before anything opens, so that a folder with problems starts no window.
+            Action<Engine> build;
+            if (demo is not null) build = demo.Build;
+            else
+            {
+                string assets = options.AssetsDir ?? CheckAssets.DefaultDirectory();
+                string scene = options.Scene ?? GameBoot.DefaultScene;
+                if (GameBoot.Check(assets, scene) is { } problems)
+                {
+                    foreach (var line in problems) Console.Error.WriteLine(line);
+                    return 1;
+                }
+                build = engine => GameBoot.Start(engine, assets, scene);
+            }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
-            // The publisher's analytics SDK is set up once per launch; its events go to the data directory.
-            Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
             try
             {
-                if (options.Headless) return RunHeadless(options, dataDir, demo);
-                // Until the game scene lands, the window shows the rope demo.
-                return RunDesktop(options, dataDir, demo ?? DemoRegistry.Find("rope"));
+                return options.Headless ? RunHeadless(options, dataDir, build) : RunDesktop(options, dataDir, build);
             }
             finally
             {
-                Stretchwork.Platform.Sdk.AnalyticsSdk.Shutdown();
                 Log.CloseFile();
             }
+        }
+
+        /// <summary>What every engine of the game gets before its scene is built: the game's layers, and the publisher's analytics SDK writing to the data directory.</summary>
+        private static void Prepare(Engine engine, string dataDir)
+        {
+            GameLayers.Declare(engine);
+            Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
         }
 
         private static void PrintUsage(TextWriter w)
@@ -59,7 +75,7 @@ namespace Stretchwork
             foreach (var d in DemoRegistry.All) w.WriteLine($"  {d.Name,-22}  {d.Description}");
         }
 
-        private static int RunDesktop(AppOptions options, string dataDir, IDemo? demo)
+        private static int RunDesktop(AppOptions options, string dataDir, Action<Engine> build)
         {
             var hostOptions = new DesktopHostOptions
             {
@@ -69,9 +85,16 @@ namespace Stretchwork
                 ScreenshotPath = options.Screenshot,
                 ShowStats = options.Stats,
                 TargetFrameRate = options.Fps,
+                Icons = GameIcon.CreateSet(),
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
-            var result = host.Run(demo is null ? null : demo.Build);
+            using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);
+            options.ApplySettings(host.Engine.Settings);
+            var result = host.Run(engine =>
+            {
+                Prepare(engine, dataDir);
+                build(engine);
+            });
             if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
             {
                 // The allocation figure needs frames after the warm-up; short runs have none.
@@ -81,21 +104,25 @@ namespace Stretchwork
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {allocated}"));
             }
-            return result.ExitCode;
+            return signals.Received ? signals.ExitCode : result.ExitCode;
         }
 
-        private static int RunHeadless(AppOptions options, string dataDir, IDemo? demo)
+        private static int RunHeadless(AppOptions options, string dataDir, Action<Engine> build)
         {
             int frames = options.Frames ?? 600;
             using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             host.SetScreenSize(options.Width, options.Height);
-            demo?.Build(host.Engine);
+            using var signals = QuitSignals.Install(host.Engine, static () => { });
+            options.ApplySettings(host.Engine.Settings);
+            Prepare(host.Engine, dataDir);
+            build(host.Engine);
             var sw = Stopwatch.StartNew();
-            host.Step(frames);
+            int stepped = 0;
+            for (; stepped < frames && !signals.Received; stepped++) host.Step();
             sw.Stop();
             host.Quit();
-            Console.WriteLine($"stepped {frames} frames ({frames * host.FrameTime:0.##} s of game time) in {sw.Elapsed.TotalMilliseconds:0.0} ms");
-            return 0;
+            Console.WriteLine($"stepped {stepped} frames ({stepped * host.FrameTime:0.##} s of game time) in {sw.Elapsed.TotalMilliseconds:0.0} ms");
+            return signals.ExitCode;
         }
     }
 }

@@ -5,6 +5,7 @@ using Stretchwork.Platform.Desktop.Audio;
 using Stretchwork.Platform.Desktop.Input;
 using Stretchwork.Platform.Desktop.Rendering;
 using Stretchwork.Platform.Desktop.UI;
+using Stretchwork.Platform.Desktop.Windowing;
 using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.Desktop;
@@ -17,7 +18,8 @@ namespace Stretchwork.Platform.Desktop;
 /// elsewhere runs the application pause moment (and holds the audio); coming back runs resume. While
 /// minimised the engine is not stepped. Frames are paced to the display's refresh rate (see
 /// <see cref="FramePacer"/>), or to <see cref="DesktopHostOptions.LowFrameRate"/> while the window is
-/// unfocused or the game asks for it. F3 shows frame time, physics time and draw calls.
+/// unfocused or the game asks for it. F3 shows frame time, physics time and draw calls; F11 switches
+/// between the window and full screen.
 /// </remarks>
 public sealed class DesktopHost : IDisposable
 {
@@ -28,7 +30,9 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
     private DebugOverlay? _stats;
-    private bool _quitRequested;
+    private FullScreenSwitch? _fullScreen;
+    // Set from a signal handler's thread too (RequestQuit).
+    private volatile bool _quitRequested;
     private bool _paused;
     private bool _everFocused;
     private bool _captureThisFrame;
@@ -59,27 +63,37 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The interface painter (canvases, after the scene and before the overlay painters); null before <see cref="Run"/> opens the window.</summary>
     public InterfacePainter? Interface => _interface;
 
-    /// <summary>Ends the loop after the current frame.</summary>
+    /// <summary>Ends the loop after the current frame; may be called from any thread.</summary>
     public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>True while the window fills its monitor without borders.</summary>
+    public bool IsFullScreen => _fullScreen?.IsFullScreen ?? false;
+
+    /// <summary>Switches between the window and borderless full screen on the window's monitor, and back to the window's earlier place (F11); the engine's screen follows on the next frame.</summary>
+    public void ToggleFullScreen()
+    {
+        if (Raylib.IsWindowReady()) (_fullScreen ??= new FullScreenSwitch(new RaylibWindowFrame())).Toggle();
+    }
 
     /// <summary>Opens the window, lets <paramref name="build"/> make the scene, runs frames until the window closes or the frame limit, and closes the window.</summary>
     public DesktopRunResult Run(Action<Engine>? build = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine.MakeCurrent();
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        if (DisplayProbe.WhyNoDisplay(out var screen) is { } why)
         {
             Log.Error($"Desktop: the window cannot be opened: {why}; run under a virtual display (xvfb-run) or with --headless");
             return new DesktopRunResult { ExitCode = 1 };
         }
-        // Raylib's own information and warning lines would repeat what the host reports itself.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var preparation = new ScenePreparation(Engine, Math.Max(64, Options.Width), Math.Max(64, Options.Height), build);
+        // Raylib's own information lines would repeat what the host reports itself; its errors reach the log.
+        WindowLibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (Options.VSync && Options.TargetFrameRate != 0) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), Options.Title);
+        var (width, height) = DisplayProbe.FitToScreen(Options.Width, Options.Height, screen);
+        var preparation = new ScenePreparation(Engine, width, height, build);
+        Raylib.InitWindow(width, height, Options.Title);
         _startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
@@ -91,6 +105,7 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 160);
+            WindowIcon.Apply(Options.Icons);
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             _pacer.TargetRate = Options.TargetFrameRate ?? (refresh > 0 ? refresh : 60);
             _pacer.LowRate = Math.Max(1, Options.LowFrameRate);
@@ -146,7 +161,7 @@ public sealed class DesktopHost : IDisposable
             double dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             UpdateScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats!.Visible = !_stats.Visible;
+            HandleKeys();
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _engineSeconds = 0;
             _engineFrameStart = now;
@@ -249,6 +264,16 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // From the queue of pressed keys: a tap that starts and ends within one slow frame never shows in the key state.
+    private void HandleKeys()
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F3) _stats!.Visible = !_stats.Visible;
+            else if (key == KeyboardKey.F11) ToggleFullScreen();
         }
     }
 

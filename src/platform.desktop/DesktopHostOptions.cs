@@ -1,3 +1,5 @@
+using Stretchwork.Platform.Rendering;
+
 namespace Stretchwork.Platform.Desktop;
 
 /// <summary>How the desktop window is opened and how long it runs.</summary>
@@ -30,4 +32,7 @@ public sealed record DesktopHostOptions
 
     /// <summary>Show the F3 panel from the start.</summary>
     public bool ShowStats { get; init; }
+
+    /// <summary>The window's icon: one picture at one or more sizes, made in code (square RGBA textures); the window system picks the size it shows. Empty leaves the system's icon.</summary>
+    public IReadOnlyList<Texture> Icons { get; init; } = Array.Empty<Texture>();
 }

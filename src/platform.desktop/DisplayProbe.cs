@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.Desktop;
 
@@ -10,8 +11,16 @@ namespace Stretchwork.Platform.Desktop;
 internal static partial class DisplayProbe
 {
     /// <summary>Null when a window can be tried; otherwise why not, in words for the player.</summary>
-    public static string? WhyNoDisplay()
+    public static string? WhyNoDisplay() => WhyNoDisplay(out _);
+
+    /// <summary>Like <see cref="WhyNoDisplay()"/>, and gives the size of the X screen in pixels when it could be read.</summary>
+    /// <remarks>
+    /// An X server busy accepting many clients at once refuses some connections for a moment; a local display
+    /// whose socket exists is therefore asked again for up to about three seconds before it counts as unreachable.
+    /// </remarks>
+    public static string? WhyNoDisplay(out (int Width, int Height)? screen)
     {
+        screen = null;
         if (!OperatingSystem.IsLinux()) return null;
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -25,7 +34,16 @@ internal static partial class DisplayProbe
         try
         {
             var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) return $"the X display \"{x11}\" cannot be opened";
+            bool local = LocalSocket(x11) is { } socket && File.Exists(socket);
+            for (int wait = 25; display == IntPtr.Zero && local && wait <= 800; wait *= 2)
+            {
+                Thread.Sleep(wait);
+                display = XOpenDisplay(null);
+            }
+            if (display == IntPtr.Zero) return $"the X display \"{Printable.Escape(x11)}\" cannot be opened";
+            int number = XDefaultScreen(display);
+            int width = XDisplayWidth(display, number), height = XDisplayHeight(display, number);
+            if (width > 0 && height > 0) screen = (width, height);
             XCloseDisplay(display);
             return null;
         }
@@ -34,6 +52,33 @@ internal static partial class DisplayProbe
             return $"the X11 client library is missing ({e.Message})";
         }
     }
+
+    /// <summary>The window size to ask for: <paramref name="width"/> × <paramref name="height"/>, at least 64, and no larger than the screen (or 16384 when its size is unknown); a clamped size is reported.</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, (int Width, int Height)? screen)
+    {
+        var (maxW, maxH) = screen ?? (16384, 16384);
+        int w = Math.Clamp(width, 64, Math.Max(64, maxW)), h = Math.Clamp(height, 64, Math.Max(64, maxH));
+        if (w != width || h != height)
+            Log.Info($"Desktop: a {width} x {height} window does not fit {(screen is null ? "any screen" : $"the {maxW} x {maxH} screen")}; it opens at {w} x {h}");
+        return (w, h);
+    }
+
+    /// <summary>The Unix socket of a local display name such as ":1" or ":1.0", or null for a remote one.</summary>
+    private static string? LocalSocket(string display)
+    {
+        if (!display.StartsWith(':')) return null;
+        var number = display[1..].Split('.')[0];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? $"/tmp/.X11-unix/X{number}" : null;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);

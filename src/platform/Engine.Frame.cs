@@ -63,73 +63,16 @@ public sealed partial class Engine
     /// <summary>Wall time of the last frame's physics steps (fixed updates, world steps, contact callbacks), in seconds.</summary>
     public double LastPhysicsSeconds { get; private set; }
 
-    private void RunUpdates()
-    {
-        var list = _lists[ComponentTypeInfo.UpdateSlot];
-        list.BeginWalk();
-        try
-        {
-            for (int i = 0; i < list.RawCount; i++)
-            {
-                var c = list[i];
-                if (c is null || !c._started || !c._enabledState) continue;
-                try { c.RunUpdate(); }
-                catch (Exception e) { Report(c, e, "OnUpdate"); }
-            }
-        }
-        finally { list.EndWalk(); }
-    }
+    private void RunUpdates() => Dispatch(ComponentTypeInfo.UpdateSlot, default(UpdateMoment));
 
-    private void RunLateUpdates()
-    {
-        var list = _lists[ComponentTypeInfo.LateUpdateSlot];
-        list.BeginWalk();
-        try
-        {
-            for (int i = 0; i < list.RawCount; i++)
-            {
-                var c = list[i];
-                if (c is null || !c._started || !c._enabledState) continue;
-                try { c.RunLateUpdate(); }
-                catch (Exception e) { Report(c, e, "OnLateUpdate"); }
-            }
-        }
-        finally { list.EndWalk(); }
-    }
+    private void RunLateUpdates() => Dispatch(ComponentTypeInfo.LateUpdateSlot, default(LateUpdateMoment));
 
-    private void RunFixedUpdates()
-    {
-        var list = _lists[ComponentTypeInfo.FixedUpdateSlot];
-        list.BeginWalk();
-        try
-        {
-            for (int i = 0; i < list.RawCount; i++)
-            {
-                var c = list[i];
-                if (c is null || !c._started || !c._enabledState) continue;
-                try { c.RunFixedUpdate(); }
-                catch (Exception e) { Report(c, e, "OnFixedUpdate"); }
-            }
-        }
-        finally { list.EndWalk(); }
-    }
+    private void RunFixedUpdates() => Dispatch(ComponentTypeInfo.FixedUpdateSlot, default(FixedUpdateMoment));
 
     /// <summary>Tells every enabled component that the application went to the background (true) or came back (false); going to the background also saves changed settings.</summary>
     public void NotifyApplicationPause(bool paused)
     {
-        var list = _lists[ComponentTypeInfo.PauseSlot];
-        list.BeginWalk();
-        try
-        {
-            for (int i = 0; i < list.RawCount; i++)
-            {
-                var c = list[i];
-                if (c is null || !c._enabledState) continue;
-                try { c.RunApplicationPause(paused); }
-                catch (Exception e) { Report(c, e, "OnApplicationPause"); }
-            }
-        }
-        finally { list.EndWalk(); }
+        Dispatch(ComponentTypeInfo.PauseSlot, new PauseMoment(paused));
         // A game sent to the background may be killed without a quit; keep what it stored.
         if (paused && Settings.IsDirty) Settings.Save();
     }
@@ -137,19 +80,72 @@ public sealed partial class Engine
     /// <summary>Runs the quit moment of every enabled component, then saves the stored settings.</summary>
     public void NotifyApplicationQuit()
     {
-        var list = _lists[ComponentTypeInfo.QuitSlot];
+        Dispatch(ComponentTypeInfo.QuitSlot, default(QuitMoment));
+        Settings.Save();
+    }
+
+    /// <summary>Runs <paramref name="moment"/> on the enabled components of list <paramref name="slot"/>, in list order; an exception is reported and the walk goes on.</summary>
+    /// <remarks>The moment is a struct type argument, so each moment gets its own compiled loop and nothing is allocated.</remarks>
+    private void Dispatch<TMoment>(int slot, TMoment moment) where TMoment : struct, IMoment
+    {
+        var list = _lists[slot];
         list.BeginWalk();
         try
         {
             for (int i = 0; i < list.RawCount; i++)
             {
                 var c = list[i];
-                if (c is null || !c._enabledState) continue;
-                try { c.RunApplicationQuit(); }
-                catch (Exception e) { Report(c, e, "OnApplicationQuit"); }
+                if (c is null || !c._enabledState || (moment.AfterStartOnly && !c._started)) continue;
+                try { moment.Run(c); }
+                catch (Exception e) { Report(c, e, moment.Name); }
             }
         }
         finally { list.EndWalk(); }
-        Settings.Save();
+    }
+
+    /// <summary>One per-frame moment: what it calls, its name in error reports, and whether it waits for the component's start.</summary>
+    private interface IMoment
+    {
+        string Name { get; }
+
+        /// <summary>Frame moments reach only started components; the application's pause and quit reach every enabled one.</summary>
+        bool AfterStartOnly { get; }
+
+        void Run(Component c);
+    }
+
+    private readonly struct UpdateMoment : IMoment
+    {
+        public string Name => "OnUpdate";
+        public bool AfterStartOnly => true;
+        public void Run(Component c) => c.RunUpdate();
+    }
+
+    private readonly struct LateUpdateMoment : IMoment
+    {
+        public string Name => "OnLateUpdate";
+        public bool AfterStartOnly => true;
+        public void Run(Component c) => c.RunLateUpdate();
+    }
+
+    private readonly struct FixedUpdateMoment : IMoment
+    {
+        public string Name => "OnFixedUpdate";
+        public bool AfterStartOnly => true;
+        public void Run(Component c) => c.RunFixedUpdate();
+    }
+
+    private readonly struct PauseMoment(bool paused) : IMoment
+    {
+        public string Name => "OnApplicationPause";
+        public bool AfterStartOnly => false;
+        public void Run(Component c) => c.RunApplicationPause(paused);
+    }
+
+    private readonly struct QuitMoment : IMoment
+    {
+        public string Name => "OnApplicationQuit";
+        public bool AfterStartOnly => false;
+        public void Run(Component c) => c.RunApplicationQuit();
     }
 }

@@ -21,13 +21,21 @@ public sealed record EngineOptions
 /// <remarks>
 /// Components reach their engine through the static facades (<see cref="Time"/>, <see cref="Pointer"/>,
 /// <see cref="StoredSettings"/>, <see cref="RandomSource"/>), which use <see cref="Current"/>. Hosts make
-/// their engine current; only one engine is current at a time, and everything runs on its thread.
+/// their engine current for the flow of control that runs it (its thread and the tasks that thread starts),
+/// so several engines may run side by side on their own threads without seeing each other. State that
+/// belongs to one running game, such as a library's single instance, is kept per engine in
+/// <see cref="EngineLocal{T}"/> fields.
 /// </remarks>
 public sealed partial class Engine : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
     private readonly List<Scene> _scenes = new();
+    private object?[] _locals = Array.Empty<object?>();
+    private readonly Lock _localsGate = new();
     private bool _disposed;
+
+    // Flows with the execution context, so a test's engine stays current across the awaits of its runner.
+    private static readonly AsyncLocal<Engine?> CurrentInFlow = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -40,6 +48,7 @@ public sealed partial class Engine : IDisposable
         Settings = Options.DataDirectory is { } dir
             ? SettingsStore.Open(Path.Combine(dir, SettingsStore.FileName))
             : SettingsStore.InMemory();
+        Layers = new LayerTable();
         Routines = new RoutineScheduler(this);
         _lists = new ComponentList[ComponentTypeInfo.SlotCount];
         for (int i = 0; i < _lists.Length; i++) _lists[i] = new ComponentList(i);
@@ -49,8 +58,8 @@ public sealed partial class Engine : IDisposable
         _scenes.Add(PersistentScene);
     }
 
-    /// <summary>The engine that the static facades use; null when none is running.</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>The engine that the static facades use in this flow of control; null when none is running.</summary>
+    public static Engine? Current => CurrentInFlow.Value;
 
     /// <summary>The current engine, or an exception naming what needed one.</summary>
     public static Engine RequireCurrent() =>
@@ -60,7 +69,7 @@ public sealed partial class Engine : IDisposable
     public void MakeCurrent()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Current = this;
+        CurrentInFlow.Value = this;
     }
 
     public EngineOptions Options { get; }
@@ -74,6 +83,31 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Named assets: value assets, sprites, clips, materials and templates.</summary>
     public AssetRegistry Assets { get; }
+
+    /// <summary>The names of the 32 layers for this engine's objects, masks and scene data: the built-in ones and those the game declares.</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>The component and asset types this engine's scene data can name.</summary>
+    internal SceneData.TypeCatalog SceneTypes => _sceneTypes = SceneData.TypeCatalog.Refreshed(_sceneTypes);
+
+    private SceneData.TypeCatalog? _sceneTypes;
+
+    /// <summary>Changes each time one of this engine's objects moves to another parent (systems that cache hierarchy facts compare it).</summary>
+    internal int HierarchyVersion { get; set; }
+
+    /// <summary>True when <paramref name="obj"/> is a live scene object or component in one of this engine's loaded scenes.</summary>
+    /// <remarks>Per-engine single instances use it to tell a live instance from one destroyed, unloaded, or left from another engine.</remarks>
+    public bool Owns(EngineObject? obj)
+    {
+        if (!obj.IsAlive()) return false;
+        var scene = obj switch
+        {
+            SceneObject so => so.Scene,
+            Component c => c.SceneObject.IsAlive() ? c.SceneObject.Scene : null,
+            _ => null,
+        };
+        return scene is not null && ReferenceEquals(scene.Engine, this) && scene.IsLoaded;
+    }
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     internal List<Rendering.Camera> Cameras { get; } = new();
@@ -140,6 +174,37 @@ public sealed partial class Engine : IDisposable
         _disposed = true;
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(CurrentInFlow.Value, this)) CurrentInFlow.Value = null;
+    }
+
+    // Slot indexes are shared by all engines: slot i of every engine belongs to the i-th EngineLocal made.
+    private static int _localCount;
+
+    internal static int NewLocalIndex() => Interlocked.Increment(ref _localCount) - 1;
+
+    internal object? GetLocal(int index)
+    {
+        var locals = _locals;
+        return index < locals.Length ? locals[index] : null;
+    }
+
+    internal void SetLocal(int index, object? value)
+    {
+        lock (_localsGate)
+        {
+            if (index >= _locals.Length) Array.Resize(ref _locals, Math.Max(index + 1, _locals.Length * 2));
+            _locals[index] = value;
+        }
+    }
+
+    internal object GetOrCreateLocal<T>(int index, Func<Engine, T> create) where T : class
+    {
+        lock (_localsGate)
+        {
+            if (GetLocal(index) is T existing) return existing;
+            var value = create(this);
+            SetLocal(index, value);
+            return value;
+        }
     }
 }

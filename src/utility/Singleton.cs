@@ -11,53 +11,53 @@ namespace Corvel.Utility;
 /// </remarks>
 public abstract class Singleton<T> : Component where T : Component
 {
-    private static bool m_ShuttingDown;
-    private static readonly Lock m_Lock = new();
-    private static T? m_Instance;
+    // The class-wide state of each T, kept per engine: a second engine in the process has its own instance and shutdown.
+    private sealed class TypeState
+    {
+        public bool m_ShuttingDown;
+        public readonly Lock m_Lock = new();
+        public T? m_Instance;
+    }
 
-    /// <summary>The instance, found or created on first request; null once shutting down.</summary>
+    private static readonly EngineLocal<TypeState> States = new(_ => new TypeState());
+
+    /// <summary>The current engine's instance, found or created on first request; null once shutting down (and without an engine).</summary>
     public static T? Instance
     {
         get
         {
-            if (m_ShuttingDown) return null;
-            lock (m_Lock)
+            var state = States.Value;
+            if (state is null || state.m_ShuttingDown) return null;
+            lock (state.m_Lock)
             {
-                if (!IsUsable(m_Instance)) m_Instance = EngineObject.FindFirstActive<T>() ?? Create();
-                return m_Instance;
+                if (!Engine.Current!.Owns(state.m_Instance)) state.m_Instance = EngineObject.FindFirstActive<T>() ?? Create(state);
+                return state.m_Instance;
             }
         }
     }
 
-    private static T Create()
+    private static T Create(TypeState state)
     {
         var obj = new SceneObject(typeof(T).FullName + " (Singleton)");
         // Added while inactive and published before activation, so that the instance's own creation and
         // enable moments already read it as the instance instead of creating another.
         obj.SetActive(false);
         var instance = (T)obj.AddComponent(typeof(T));
-        m_Instance = instance;
+        state.m_Instance = instance;
         EngineObject.KeepAcrossScenes(obj);
         obj.SetActive(true);
         return instance;
     }
 
-    // Missing means unset, destroyed, or left over from an engine that is no longer the current one.
-    private static bool IsUsable(T? instance)
+    /// <summary>Marks the type as shutting down: from now on <see cref="Instance"/> is null.</summary>
+    protected override void OnApplicationQuit() => ShutDown();
+
+    /// <summary>Marks the type as shutting down: from now on <see cref="Instance"/> is null.</summary>
+    protected override void OnDestroy() => ShutDown();
+
+    // Moments run inside their engine's frame, so the current engine is this instance's.
+    private static void ShutDown()
     {
-        if (!instance.IsAlive() || !instance.SceneObject.IsAlive()) return false;
-        var scene = instance.SceneObject.Scene;
-        var engine = Engine.Current;
-        if (scene is null || engine is null) return false;
-        var loaded = engine.LoadedScenes;
-        for (int i = 0; i < loaded.Count; i++)
-            if (ReferenceEquals(loaded[i], scene)) return true;
-        return false;
+        if (States.Value is { } state) state.m_ShuttingDown = true;
     }
-
-    /// <summary>Marks the type as shutting down: from now on <see cref="Instance"/> is null.</summary>
-    protected override void OnApplicationQuit() => m_ShuttingDown = true;
-
-    /// <summary>Marks the type as shutting down: from now on <see cref="Instance"/> is null.</summary>
-    protected override void OnDestroy() => m_ShuttingDown = true;
 }

@@ -39,6 +39,22 @@ public sealed class FadeManagerTests : IDisposable
     private void Callback() => _journal.Add($"callback a={_image.color.a} tweening={Tweens.IsTweening(_image)} @{Time.FrameCount}");
 
     [Fact]
+    public void Instance_IsTheFaderOfTheCurrentEngine()
+    {
+        var mine = FadeManager.Instance;
+        Assert.NotNull(mine);
+        using (var other = new Stretchwork.Platform.Hosting.HeadlessHost())
+        {
+            Assert.Null(FadeManager.Instance);
+            var image = Ui.Image("Cover", Ui.Canvas().Transform);
+            var theirs = new SceneObject("Fader").AddComponent<FadeManager>(f => f.fadeImage = image);
+            Assert.Same(theirs, FadeManager.Instance);
+        }
+        _host.Engine.MakeCurrent();
+        Assert.Same(mine, FadeManager.Instance);
+    }
+
+    [Fact]
     public void StartFaded_CoversBeforeTheFirstFrame_KeepingTheColour()
     {
         var image = Ui.Image("Cover2", _image.Canvas!.Transform, i => i.color = Tint);

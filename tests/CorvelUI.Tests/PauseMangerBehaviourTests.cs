@@ -48,8 +48,9 @@ public sealed class PauseMangerBehaviourTests : IDisposable
         });
     }
 
+    // The file's first line is its checksum, written as a JSON comment.
     private Dictionary<string, int> StoredFile() =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip })!;
 
     [Theory]
     [InlineData(null, true, true)]

@@ -31,7 +31,7 @@ public sealed class SceneDataWiringTests : IDisposable
           { "type": "SoundSetSignal", "name": "playSound" },
           { "type": "SoundSet", "name": "tick", "tag": "button", "soundsElements": ["tickClip"], "isOnePlayShoot": true, "volume": 0.5 },
           { "type": "SoundSetList", "name": "allSounds", "items": ["tick"] },
-          { "type": "TutorialType", "name": "dragHint", "sprites": ["ui/hand", "ui/coin"], "times": [15, 30], "text": "Drag a hand" },
+          { "type": "TutorialType", "name": "dragHint", "sprites": ["ui/arrow", "ui/circle"], "times": [15, 30], "text": "Drag a hand" },
         ] }
         """;
 

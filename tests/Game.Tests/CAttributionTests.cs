@@ -4,6 +4,7 @@ using Stretchwork.Platform.Sdk;
 
 namespace Game.Tests;
 
+[Collection(ProcessWide.Collection)]
 public sealed class CAttributionTests : IDisposable
 {
     private const string Key = "K7Q2M9X4B8N1V6C3Z5L0P2R7T4W9Y1A8";
@@ -17,14 +18,12 @@ public sealed class CAttributionTests : IDisposable
         Environment.SetEnvironmentVariable(AttributionSettings.EnvironmentVariable, null);
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, AttributionSettings.FileName), Key + "\n");
-        AttributionSdk.ResetAll();
         _host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Seed = 1, DataDirectory = _dir });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        AttributionSdk.ResetAll();
         Environment.SetEnvironmentVariable(AttributionSettings.EnvironmentVariable, _savedVariable);
         Directory.Delete(_dir, recursive: true);
     }
@@ -87,6 +86,24 @@ public sealed class CAttributionTests : IDisposable
         Assert.False(first.SceneObject.IsDestroyed, "the first instance survives the scene load");
         Assert.Same(first, CAttribution.Instance);
         Assert.Equal(2, Connections); // the first frame, then the resume, both from the first instance
+    }
+
+    [Fact]
+    public void AnInstanceInAnotherEngine_IsNotADuplicate_EachEngineConnectsItsOwn()
+    {
+        var first = NewAttribution("first");
+        _host.Step();
+        using (var other = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Seed = 2, DataDirectory = _dir }))
+        {
+            var second = NewAttribution("second");
+            other.Step();
+            Assert.False(second.SceneObject.IsDestroyed, "an instance of another engine does not count");
+            Assert.Same(second, CAttribution.Instance);
+            Assert.Equal(1, Connections);
+        }
+        _host.Engine.MakeCurrent();
+        Assert.Same(first, CAttribution.Instance);
+        Assert.Equal(1, Connections);
     }
 
     [Theory]

@@ -28,6 +28,9 @@ public class AppOptionsTests
     [InlineData("--headless --screenshot x.png", "needs a window")]
     [InlineData("--fps -1", "at least 0")]
     [InlineData("--fps", "needs a value")]
+    [InlineData("--scene", "needs a value")]
+    [InlineData("--demo rope --scene Gameplay", "cannot be combined with --scene or --assets")]
+    [InlineData("--demo rope --assets mods", "cannot be combined with --scene or --assets")]
     public void InvalidCommandLines_SayWhy(string line, string reason)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));
@@ -41,6 +44,16 @@ public class AppOptionsTests
     public void Fps_IsTheDisplaysRateByDefault_ZeroForUncapped(string line, int? fps)
     {
         Assert.Equal(fps, AppOptions.Parse(Split(line), out _)!.Fps);
+    }
+
+    [Fact]
+    public void SceneAndAssets_NameTheSceneAndTheFolder()
+    {
+        var o = AppOptions.Parse(Split("--scene Level01 --assets mods/levels --headless"), out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("Level01", "mods/levels", true), (o.Scene, o.AssetsDir, o.Headless));
+        var bare = AppOptions.Parse(Split(""), out _)!;
+        Assert.Equal((null, null), (bare.Scene, bare.AssetsDir));
     }
 
     [Fact]

@@ -1,7 +1,10 @@
 using Stretchwork;
+using Stretchwork.Platform.Physics;
 
 namespace Stretchwork.Tests;
 
+/// <summary>The game's start: the scene data of the assets folder checked and loaded, a scene started; broken data stops it with the problem located.</summary>
+[Collection(ProcessWide.Collection)]
 public sealed class AppRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-app-" + Guid.NewGuid().ToString("N"));
@@ -11,30 +14,103 @@ public sealed class AppRunTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    [Fact]
-    public void HeadlessRun_StepsTheFrames_ExitsZero_AndKeepsItsLogInTheDataDirectory()
+    private string DataDir => Path.Combine(_dir, "data");
+
+    /// <summary>A copy of the shipped assets with one number of the placeholder character made text.</summary>
+    private string BrokenAssets()
     {
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        int rc;
-        try { rc = App.Run(new[] { "--headless", "--frames", "120", "--data-dir", _dir }); }
-        finally { Console.SetOut(old); }
-        Assert.Equal(0, rc);
-        Assert.Contains("stepped 120 frames", output.ToString());
-        Assert.True(File.Exists(Path.Combine(_dir, "stretchwork.log")));
+        var assets = AppInProcess.CopyOfShippedAssets(Path.Combine(_dir, "assets"));
+        var file = Path.Combine(assets, "placeholder", "PlaceholderCharacter.json");
+        var text = File.ReadAllText(file);
+        const string good = "\"mass\": 1 }";
+        Assert.Contains(good, text);
+        File.WriteAllText(file, text.Replace(good, "\"mass\": \"heavy\" }"));
+        return assets;
+    }
+
+    [Fact]
+    public void HeadlessRun_StartsTheGameplaySceneOfTheAssets_StepsTheFrames_AndKeepsItsLogInTheDataDirectory()
+    {
+        var (rc, output, errors) = AppInProcess.Run("--headless", "--frames", "120", "--data-dir", DataDir);
+        Assert.True(rc == 0, errors);
+        Assert.Contains("started scene \"Gameplay\" from", output);
+        Assert.Contains("stepped 120 frames", output);
+        Assert.True(File.Exists(Path.Combine(DataDir, "stretchwork.log")));
+    }
+
+    [Fact]
+    public void PlaceholderGameplay_DraggingAHoldOverTheDesk_PullsTheHangingCharacterAlong()
+    {
+        using var world = new TestWorld();
+        Assert.True(GameBoot.Start(world.Engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene));
+        world.Step(120);
+        var character = Scene.Active.RootObjects.Single(o => o.Name == "Character").Transform;
+        var hold = character.Find("HoldR")!;
+        var chest = character.Find("Chest")!.SceneObject.GetComponent<RigidBody>()!;
+        Assert.InRange(chest.Position.Y, 0.85f, 1f);
+        float startX = chest.Position.X;
+
+        // The dragger picks the hold nearest to the desk point under the pointer and carries it there.
+        world.Pointer.Drag(new Vector3(1f, 0f, 0f), new Vector3(2.2f, 0f, 0.4f), 60);
+        world.Step(120);
+
+        Assert.InRange(hold.Position.X, 2.1f, 2.3f);
+        Assert.Equal(1.5f, hold.Position.Y, 3);
+        Assert.True(chest.Position.X > startX + 0.2f, $"the stretched arm should pull the chest toward the moved hold, it moved {chest.Position.X - startX}");
+    }
+
+    [Fact]
+    public void SceneOption_StartsAnotherSceneOfAnotherFolder()
+    {
+        var examples = Path.Combine(AppInProcess.ShippedAssets, "examples");
+        var (rc, output, errors) = AppInProcess.Run("--headless", "--frames", "90", "--assets", examples, "--scene", "ExampleScene", "--data-dir", DataDir);
+        Assert.True(rc == 0, errors);
+        Assert.Contains($"started scene \"ExampleScene\" from 3 files under {examples}", output);
+        Assert.Contains("example: coins 20", output);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "300")]
+    [InlineData("--frames", "300")]
+    public void BrokenAssets_PrintTheProblemWithFileAndJsonPath_AndExitOne_BeforeAnythingStarts(params string[] args)
+    {
+        var assets = BrokenAssets();
+        var (rc, output, errors) = AppInProcess.Run([.. args, "--assets", assets, "--data-dir", DataDir]);
+        Assert.Equal(1, rc);
+        var root = assets.Replace('\\', '/');
+        Assert.Equal(new[]
+        {
+            $"{root}/placeholder/PlaceholderCharacter.json:$.template.children[0].components[1].mass: expected a number, found the text \"heavy\"",
+            $"1 problem in the scene data under {assets}; the game does not start",
+        }, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Empty(output);
+        Assert.False(Directory.Exists(DataDir), "nothing should have started, not even the log");
+    }
+
+    [Fact]
+    public void BrokenAssets_InTheWindowMode_OpenNoWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Without a display a window that tried to open would say so; the data check comes first.
+        var (code, output) = WindowRunner.RunWithoutDisplay(["--frames", "30", "--assets", BrokenAssets(), "--data-dir", DataDir], TimeSpan.FromSeconds(60));
+        Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
+        Assert.Contains("PlaceholderCharacter.json:$.template.children[0].components[1].mass: expected a number", output);
+        Assert.DoesNotContain("window", output);
+    }
+
+    [Fact]
+    public void UnknownScene_IsNamedWithTheScenesThereAre_AndExitsOne()
+    {
+        var (rc, _, errors) = AppInProcess.Run("--headless", "--scene", "Level99", "--data-dir", DataDir);
+        Assert.Equal(1, rc);
+        Assert.Contains("no scene named \"Level99\"; the scene data has \"ExampleScene\", \"Gameplay\"", errors);
     }
 
     [Fact]
     public void UnknownOption_PrintsUsage_ExitsTwo()
     {
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        int rc;
-        try { rc = App.Run(new[] { "--no-such-option" }); }
-        finally { Console.SetError(old); }
+        var (rc, _, errors) = AppInProcess.Run("--no-such-option");
         Assert.Equal(2, rc);
-        Assert.Contains("Usage:", err.ToString());
+        Assert.Contains("Usage:", errors);
     }
 }

@@ -2,6 +2,7 @@ using Stretchwork;
 
 namespace Stretchwork.Tests;
 
+[Collection(ProcessWide.Collection)]
 public sealed class CheckAssetsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-check-" + Guid.NewGuid().ToString("N"));
@@ -11,29 +12,33 @@ public sealed class CheckAssetsTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private static string ShippedAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Stretchwork.slnx"))) return Path.Combine(d.FullName, "assets");
-        throw new DirectoryNotFoundException("the source tree's assets/ folder was not found above " + AppContext.BaseDirectory);
-    }
-
     private static (int Code, string Output) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        try { return (App.Run(args), output.ToString()); }
-        finally { Console.SetOut(old); }
+        var (code, output, _) = AppInProcess.Run(args);
+        return (code, output);
     }
 
     [Fact]
     public void ShippedAssets_HaveNoProblems()
     {
-        var (code, output) = Run("--check-assets", ShippedAssets());
+        var (code, output) = Run("--check-assets", AppInProcess.ShippedAssets);
         Assert.True(code == 0, output);
         Assert.Contains(": no problems", output);
-        Assert.DoesNotContain("0 files", output);
+        Assert.DoesNotContain("check-assets: 0 files", output);
+    }
+
+    [Fact]
+    public void ChainOfTemplatesThousandsDeep_IsRefusedAtTheDepthLimit_InsteadOfEndingTheProcess()
+    {
+        Directory.CreateDirectory(_dir);
+        const int depth = 2500;
+        for (int i = 0; i < depth; i++)
+            File.WriteAllText(Path.Combine(_dir, $"t{i:D4}.json"), $"{{\"template\": {{\"name\": \"T{i}\", \"children\": [{{\"template\": \"T{i + 1}\"}}]}}}}");
+        File.WriteAllText(Path.Combine(_dir, $"t{depth:D4}.json"), $"{{\"template\": {{\"name\": \"T{depth}\"}}}}");
+        var (code, output) = Run("--check-assets", _dir);
+        Assert.Equal(1, code);
+        var first = output.Split('\n').First(l => l.Contains("templates nest more than", StringComparison.Ordinal));
+        Assert.StartsWith($"{_dir}/t0031.json:$.template.children[0].template: templates nest more than 32 deep", first);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Stretchwork;
 
 namespace Stretchwork.Tests;
 
+[Collection(ProcessWide.Collection)]
 public sealed class SceneDataDemoTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-demo-" + Guid.NewGuid().ToString("N"));

@@ -72,4 +72,37 @@ public sealed class UiDemoTests : IDisposable
         }
         Assert.True(seenOn && seenOff, "over one orbit the target is both in and out of sight");
     }
+
+    [Theory]
+    [MemberData(nameof(InterfaceLayout.WindowSizes), MemberType = typeof(InterfaceLayout))]
+    public void InEveryWindowShape_TheCornersAndThePanelStayApart_AndTheTextReads(int width, int height)
+    {
+        _host.SetScreenSize(width, height);
+        _host.Step(2);
+        InterfaceLayout.AssertApartAndInside(width, height,
+            Named<RectTransform>("Level"), Named<RectTransform>("CoinIcon"), Named<RectTransform>("Coins"), Named<RectTransform>("PanelShadow"));
+        InterfaceLayout.AssertReadable(Named<Canvas>("Canvas"));
+    }
+
+    [Theory]
+    [MemberData(nameof(InterfaceLayout.WindowSizes), MemberType = typeof(InterfaceLayout))]
+    public void InEveryWindowShape_TheBorderArrowSitsAtTheWindowsEdge(int width, int height)
+    {
+        _host.SetScreenSize(width, height);
+        var indicator = Named<TargetIndicator>("Indicator");
+        float margin = 80f * Named<Canvas>("Canvas").ScaleFactor;
+        bool seenOff = false;
+        for (int i = 0; i < 12 * 60; i += 6)
+        {
+            _host.Step(6);
+            if (indicator.IsOnScreen) continue;
+            seenOff = true;
+            var p = indicator.ScreenPosition;
+            bool atEdge = Math.Abs(p.X - margin) < 0.5f || Math.Abs(p.X - (width - margin)) < 0.5f
+                || Math.Abs(p.Y - margin) < 0.5f || Math.Abs(p.Y - (height - margin)) < 0.5f;
+            Assert.True(atEdge, $"an out-of-sight marker sits at the window's border, not at {p} in {width} × {height}");
+            Assert.Equal(p.X, indicator.Transform.Position.X, 1);
+        }
+        Assert.True(seenOff, "over one orbit the target leaves the view");
+    }
 }

@@ -82,4 +82,23 @@ public sealed class UiLibraryDemoTests : IDisposable
         Assert.True(Named<Image>("PauseButton").SceneObject.ActiveSelf);
         Assert.False(Named<Image>("Iris").SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [MemberData(nameof(InterfaceLayout.WindowSizes), MemberType = typeof(InterfaceLayout))]
+    public void InEveryWindowShape_TheBarsStayApart_TheCoversReachTheEdges_AndTheTextReads(int width, int height)
+    {
+        _host.SetScreenSize(width, height);
+        StepTo(0.2f);
+        InterfaceLayout.AssertApartAndInside(width, height,
+            Named<RectTransform>("Level"), Named<RectTransform>("PauseButton"), Named<RectTransform>("Tutorial"),
+            Named<RectTransform>("FadeButton"), Named<RectTransform>("NextButton"), Named<RectTransform>("Status"));
+        InterfaceLayout.AssertCoversWindow(Named<RectTransform>("ScreenFade"), width, height);
+        InterfaceLayout.AssertCoversWindow(Named<RectTransform>("Iris"), width, height);
+        InterfaceLayout.AssertReadable(Named<Canvas>("Canvas"));
+
+        // The pause panel sits inside the portrait column over a dim that reaches past it.
+        StepTo(1.5f);
+        InterfaceLayout.AssertCoversWindow(Named<RectTransform>("Dim"), width, height);
+        InterfaceLayout.AssertApartAndInside(width, height, Named<RectTransform>("Panel"), Named<RectTransform>("PauseButton"));
+    }
 }

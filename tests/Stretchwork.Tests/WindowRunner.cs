@@ -15,10 +15,29 @@ public static class WindowRunner
     }
 
     /// <summary>Runs Stretchwork with <paramref name="args"/> on a display and returns its exit code and output; kills it after <paramref name="timeout"/>.</summary>
+    /// <remarks>
+    /// A display shared by many windows at once may refuse a connection for a moment; the game then says so and
+    /// exits 1, and the launch is tried again (up to three times in all), as a player would.
+    /// </remarks>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, TimeSpan timeout)
     {
         VirtualDisplay.Ensure();
-        return Wait(StartInfo(args), timeout);
+        var list = args.ToList();
+        var result = Wait(StartInfo(list), timeout);
+        for (int attempt = 1; attempt < 3 && result.ExitCode == 1 && result.Output.Contains(BusyDisplay, StringComparison.Ordinal); attempt++)
+            result = Wait(StartInfo(list), timeout);
+        return result;
+    }
+
+    /// <summary>The game's words when the window layer could not reach the display.</summary>
+    public const string BusyDisplay = "the window layer could not start";
+
+    /// <summary>Runs Stretchwork once on the X display <paramref name="display"/> (such as ":7") and returns its exit code and output.</summary>
+    public static (int ExitCode, string Output) RunOnDisplay(string display, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = StartInfo(args);
+        psi.Environment["DISPLAY"] = display;
+        return Wait(psi, timeout);
     }
 
     private static ProcessStartInfo StartInfo(IEnumerable<string> args)

@@ -1,25 +1,29 @@
 namespace Stretchwork.Tests;
 
-/// <summary>The game in a real window: renders the demo scene, writes a screenshot, and the picture shows the scene.</summary>
+/// <summary>The game in a real window: renders its scene, writes a screenshot, and the picture shows the scene.</summary>
+/// <remarks>Runs alone: the window library's start-up is not yet reliable on a machine loaded by parallel tests.</remarks>
+[Collection(ProcessWide.Collection)]
 public sealed class WindowSmokeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new("sw-window");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Pixels in the arms' coral (lit or shaded): red leads, green about half of it, little blue.</summary>
     private static bool IsArmColour((byte R, byte G, byte B, byte A) p) =>
         p.R >= 110 && p.G >= p.R * 0.22f && p.G <= p.R * 0.6f && p.B <= p.R * 0.38f;
 
     [WindowFact]
-    public void RopeDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms()
+    public void GameStart_RendersTheGameplaySceneOfTheAssets_ShowingTheArms() => AssertScreenshotShowsTheArms();
+
+    [WindowFact]
+    public void RopeDemo_RendersAWindowSizedScreenshot_ThatIsNotBlank_AndShowsTheArms() => AssertScreenshotShowsTheArms("--demo", "rope");
+
+    private void AssertScreenshotShowsTheArms(params string[] start)
     {
-        string shot = Path.Combine(_dir, "shot.png");
+        string shot = _dir.File("shot.png");
         var (code, output) = WindowRunner.Run(
-            new[] { "--demo", "rope", "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir },
+            [.. start, "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir.Path],
             TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         Assert.Contains("rendered 30 frames", output);
@@ -46,11 +50,26 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(arm > 500, $"only {arm} pixels have the arms' colour");
     }
 
+    [WindowFact]
+    public void DisplayThatRefusesTheWindowLayer_GivesOneLineAndExitOne_InsteadOfACrash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        VirtualDisplay.Ensure();
+        using var display = new OneConnectionDisplay();
+        var (code, output) = WindowRunner.RunOnDisplay(display.Display, new[] { "--frames", "5", "--data-dir", _dir.Path, "--set", "audioON=0" }, TimeSpan.FromSeconds(60));
+        Assert.True(display.Connections >= 2, $"the game should have reached the stand-in display twice:\n{output}");
+        Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
+        var errors = output.Split('\n').Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors);
+        Assert.Contains(WindowRunner.BusyDisplay, errors[0]);
+        Assert.Equal(0, Stretchwork.Platform.Services.SettingsStore.Open(_dir.File("settings.json")).GetInt("audioON", 1));
+    }
+
     [Fact]
     public void WithoutADisplay_TheGameSaysSoAndExitsOne_InsteadOfCrashing()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var (code, output) = WindowRunner.RunWithoutDisplay(new[] { "--frames", "5", "--data-dir", _dir }, TimeSpan.FromSeconds(60));
+        var (code, output) = WindowRunner.RunWithoutDisplay(new[] { "--frames", "5", "--data-dir", _dir.Path }, TimeSpan.FromSeconds(60));
         Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
         Assert.Contains("the window cannot be opened", output);
         Assert.Contains("--headless", output);

@@ -4,6 +4,7 @@ using Stretchwork.Platform.Physics;
 
 namespace Utility.Tests;
 
+[Collection(ProcessWide.Collection)]
 public class AdapterTests : IDisposable
 {
     private readonly TestWorld _w = new();

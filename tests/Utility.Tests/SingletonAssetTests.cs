@@ -2,7 +2,6 @@ using Corvel.Utility;
 
 namespace Utility.Tests;
 
-// The cached asset of a type lasts for the whole process, so every test uses a type of its own.
 public class SingletonAssetTests : IDisposable
 {
     private readonly TestWorld _w = new();

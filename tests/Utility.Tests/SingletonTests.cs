@@ -3,7 +3,6 @@ using Stretchwork.Platform.Hosting;
 
 namespace Utility.Tests;
 
-// The state of a singleton type lasts for the whole process, so every test uses a type of its own.
 public class SingletonTests : IDisposable
 {
     private readonly TestWorld _w = new();
@@ -16,6 +15,7 @@ public class SingletonTests : IDisposable
     public sealed class Quitting : Singleton<Quitting> { }
     public sealed class Concurrent : Singleton<Concurrent> { }
     public sealed class EngineBound : Singleton<EngineBound> { }
+    public sealed class PerEngine : Singleton<PerEngine> { }
 
     public sealed class SelfChecking : Singleton<SelfChecking>
     {
@@ -117,5 +117,22 @@ public class SingletonTests : IDisposable
         Assert.NotNull(current);
         Assert.NotSame(old, current);
         Assert.Same(next.Engine.PersistentScene, current!.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void TwoEngines_EachHaveTheirOwnInstance_AndTheirOwnShutdown()
+    {
+        var mine = PerEngine.Instance;
+        using (var other = new HeadlessHost())
+        {
+            var theirs = PerEngine.Instance;
+            Assert.NotNull(theirs);
+            Assert.NotSame(mine, theirs);
+            Assert.Same(other.Engine.PersistentScene, theirs!.SceneObject.Scene);
+            other.Quit();
+            Assert.Null(PerEngine.Instance);
+        }
+        _w.Engine.MakeCurrent();
+        Assert.Same(mine, PerEngine.Instance);
     }
 }

@@ -115,13 +115,14 @@ public class UtilityFunctionsPhysicsTests : IDisposable
     [Fact]
     public void LayerMembers_TakeTheEnginesMasks_AndPlainBits()
     {
-        var platforms = LayerMask.GetMask("Platform", "Locker");
+        TestLayers.Declare();
+        var platforms = LayerMask.GetMask("Ground", "Holds");
         var controller = TestWorld.Obj("character").AddComponent<CharacterController>(c => c.collisionMask = platforms);
 
-        Assert.True(controller.collisionMask.ContainsLayer(Layers.NameToLayer("Locker")));
+        Assert.True(controller.collisionMask.ContainsLayer(Layers.NameToLayer("Holds")));
         Assert.False(controller.collisionMask.ContainsLayer(Layers.Default));
-        Assert.Equal(Layers.Platform, LayerMask.GetMask("Platform").LayerMaskToInt());
-        Assert.True(UtilityFunctions.ContainsLayer(1 << Layers.Platform, Layers.Platform));
-        Assert.Equal(Layers.Platform, UtilityFunctions.LayerMaskToInt(1 << Layers.Platform));
+        Assert.Equal(TestLayers.Ground, LayerMask.GetMask("Ground").LayerMaskToInt());
+        Assert.True(UtilityFunctions.ContainsLayer(1 << TestLayers.Ground, TestLayers.Ground));
+        Assert.Equal(TestLayers.Ground, UtilityFunctions.LayerMaskToInt(1 << TestLayers.Ground));
     }
 }

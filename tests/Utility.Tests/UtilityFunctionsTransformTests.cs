@@ -180,14 +180,16 @@ public class UtilityFunctionsTransformTests : IDisposable
     [Fact]
     public void TagLookups_LeaveOutObjectsQueuedForDestruction()
     {
-        var root = TestWorld.Obj("root");
-        root.Tag = "Hold";
-        var gone = TestWorld.Obj("gone", root.Transform);
-        gone.Tag = "Hold";
-        var below = TestWorld.Obj("below", gone.Transform);
-        below.Tag = "Hold";
-        var kept = TestWorld.Obj("kept", root.Transform);
-        kept.Tag = "Hold";
+        static SceneObject Hold(string name, SceneObject? parent = null)
+        {
+            var o = TestWorld.Obj(name, parent?.Transform);
+            o.Tag = "Hold";
+            return o;
+        }
+        var root = Hold("root");
+        var gone = Hold("gone", root);
+        var below = Hold("below", gone);
+        var kept = Hold("kept", root);
 
         EngineObject.Destroy(gone);
 
@@ -242,11 +244,11 @@ public class UtilityFunctionsTransformTests : IDisposable
         var underOff = TestWorld.Obj("underOff", off.Transform);
         off.SetActive(false);
 
-        root.AssignLayerToHierarchy(Layers.Platform);
+        root.AssignLayerToHierarchy(TestLayers.Ground);
 
-        Assert.Equal(Layers.Platform, root.Layer);
-        Assert.Equal(Layers.Platform, a.Layer);
-        Assert.Equal(Layers.Platform, a1.Layer);
+        Assert.Equal(TestLayers.Ground, root.Layer);
+        Assert.Equal(TestLayers.Ground, a.Layer);
+        Assert.Equal(TestLayers.Ground, a1.Layer);
         Assert.Equal(Layers.Default, off.Layer);
         Assert.Equal(Layers.Default, underOff.Layer);
     }

@@ -34,7 +34,7 @@ public sealed class BenchRig
         for (int side = 0; side < 2; side++)
         {
             float sign = side == 0 ? -1f : 1f;
-            var hold = new SceneObject(side == 0 ? "HoldL" : "HoldR") { Layer = Layers.Locker };
+            var hold = new SceneObject(side == 0 ? "HoldL" : "HoldR") { Layer = (int)GameLayer.Locker };
             hold.Transform.Position = new Vector3(sign, holdHeight, 0f);
             hold.AddComponent<SphereCollider>(c => { c.radius = 0.06f; c.isTrigger = true; });
             hold.AddComponent<RopeCollider>();
@@ -48,7 +48,7 @@ public sealed class BenchRig
             hand.Transform.Position = hold.Transform.Position;
             hand.AddComponent<SphereCollider>(c => c.radius = 0.06f);
             var handPin = hand.AddComponent<RopeCollider>();
-            AddTrigger(hand, "Touch", 0.15f, Layers.PlayerPart);
+            AddTrigger(hand, "Touch", 0.15f, (int)GameLayer.PlayerPart);
             AddTrigger(hand, "Grip", 0.1f, 0);
 
             var arm = SceneObject.CreateChild("Arm", root.Transform);

@@ -119,7 +119,7 @@ public sealed class PhysicsScene : IDisposable
         for (int i = 0; i < count; i++)
         {
             int row = i / columns;
-            var box = new SceneObject($"platform{i}") { Layer = Layers.Platform };
+            var box = new SceneObject($"platform{i}") { Layer = (int)GameLayer.Platform };
             box.Transform.Position = new Vector3(-columns * 0.5f + 0.5f + i % columns, -0.25f - row % 3 * 0.1f, -1f + row * 1.2f);
             box.AddComponent<BoxCollider>(c => c.size = new Vector3(0.9f, 0.5f, 1f));
             box.AddComponent<RopeCollider>();

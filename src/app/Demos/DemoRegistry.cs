@@ -11,6 +11,7 @@ public static class DemoRegistry
         new SceneDataDemo(),
         new UiDemo(),
         new UiLibraryDemo(),
+        new FeedbackDemo(),
     };
 
     /// <summary>The demo called <paramref name="name"/> (exact), or null.</summary>

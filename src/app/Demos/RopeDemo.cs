@@ -23,6 +23,8 @@ public sealed class RopeDemo : IDemo
 
     public void Build(Engine engine)
     {
+        // The holds, hands and floor sit on the game's layers.
+        GameLayers.Declare(engine);
         var wood = Lit("Floor", new Color(0.90f, 0.78f, 0.60f));
         var stone = Lit("Pillar", new Color(0.88f, 0.87f, 0.90f));
         var accent = Lit("Hold", new Color(0.15f, 0.62f, 0.68f));
@@ -31,7 +33,7 @@ public sealed class RopeDemo : IDemo
         var dark = Lit("Pupil", new Color(0.16f, 0.14f, 0.2f));
 
         // The floor: a static box whose top is at height 0, on the layer the dragger raycasts against.
-        var floor = new SceneObject("Floor") { Layer = Layers.Platform };
+        var floor = new SceneObject("Floor") { Layer = (int)GameLayer.Platform };
         floor.Transform.Position = new Vector3(0f, -0.1f, 0.5f);
         floor.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 0.2f, 9f));
         floor.AddComponent<RopeCollider>();

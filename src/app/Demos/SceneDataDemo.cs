@@ -1,23 +1,13 @@
 using Stretchwork.Platform;
-using Stretchwork.Platform.SceneData;
-using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Demos;
 
-/// <summary>Loads the scene-data files under assets/ and starts the example scene that docs/scene-format.md walks through.</summary>
+/// <summary>Loads the scene-data files under assets/ as the game does and starts the example scene that docs/scene-format.md walks through.</summary>
 public sealed class SceneDataDemo : IDemo
 {
     public string Name => "scene-data";
 
     public string Description => "the example scene of docs/scene-format.md, loaded from assets/";
 
-    public void Build(Engine engine)
-    {
-        var result = SceneLoader.LoadDirectory(CheckAssets.DefaultDirectory(), engine.Assets);
-        foreach (var p in result.Problems) Log.Error(p.ToString());
-        if (!result.Succeeded) return;
-        result.RegisterInto(engine.Assets, out _);
-        if (result.Scenes.TryGetValue("ExampleScene", out var scene)) scene.Start(engine);
-        else Log.Error("scene-data demo: no scene named \"ExampleScene\" under assets/");
-    }
+    public void Build(Engine engine) => GameBoot.Start(engine, CheckAssets.DefaultDirectory(), "ExampleScene");
 }

@@ -43,14 +43,16 @@ public sealed class UiDemo : IDemo
         target.AddComponent<Orbit>();
         target.AddComponent<MeshRenderer>(r => { r.shape = PrimitiveShape.Sphere; r.SharedMaterial = new Material("Lit") { Name = "Target", color = Accent }; });
 
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        // Laid out for the 1080 × 1920 reference: a wider window keeps the layout in a portrait column, while the
+        // indicator places itself by screen pixels, so its border arrow stays at the window's edge.
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.maxAspect = 1080f / 1920f);
         var root = canvas.Transform;
 
         var level = Label(root, "Level", "level 7", 56f, Ink, new Vector2(520f, 90f), TextAlignment.Left);
         level.RectTransform.SetAnchors(new Vector2(0f, 1f), pivotToo: true);
         level.RectTransform.AnchoredPosition = new Vector2(48f, -48f);
 
-        var coinIcon = Element(root, "CoinIcon", new Vector2(96f, 96f)).SceneObject.AddComponent<Image>(i => i.sprite = atlas.Coin);
+        var coinIcon = Element(root, "CoinIcon", new Vector2(96f, 96f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
         coinIcon.RectTransform.SetAnchors(Vector2.One, pivotToo: true);
         coinIcon.RectTransform.AnchoredPosition = new Vector2(-48f, -48f);
         var coins = Label(root, "Coins", "120", 56f, Ink, new Vector2(300f, 96f), TextAlignment.Right);
@@ -85,7 +87,7 @@ public sealed class UiDemo : IDemo
         Label(panel, "FillCaption", "radial fill", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
             .RectTransform.AnchoredPosition = new Vector2(-230f, -105f);
 
-        var coin = Element(panel, "Coin", new Vector2(220f, 220f), new Vector2(230f, 60f)).SceneObject.AddComponent<Image>(i => i.sprite = atlas.Coin);
+        var coin = Element(panel, "Coin", new Vector2(220f, 220f), new Vector2(230f, 60f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
         Label(panel, "AlphaCaption", "alpha", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
             .RectTransform.AnchoredPosition = new Vector2(230f, -105f);
 
@@ -104,7 +106,7 @@ public sealed class UiDemo : IDemo
         });
         button.onClick.AddListener(tweener.Play);
 
-        var indicator = TargetIndicator.CreateDefault("Indicator", root, atlas, Accent);
+        var indicator = TargetIndicator.CreateDefault("Indicator", root, atlas, Accent, GameArt.Shared.Hand);
         indicator.worldOffset = new Vector3(0f, 0.6f, 0f);
         indicator.Initialize(target, camera, canvas);
         indicator.SceneObject.AddComponent<PlaceEveryFrame>();

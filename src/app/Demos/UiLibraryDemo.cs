@@ -70,7 +70,7 @@ public sealed class UiLibraryDemo : IDemo
     {
         var atlas = InterfaceAtlas.Shared;
         atlas.Register(engine.Assets);
-        RegisterGeneratedAssets(engine.Assets, atlas);
+        RegisterGeneratedAssets(engine.Assets);
         var loaded = SceneLoader.LoadText("ui-library-values.json", Values, engine.Assets);
         if (!loaded.Succeeded)
         {
@@ -82,7 +82,8 @@ public sealed class UiLibraryDemo : IDemo
 
         var desk = BuildDesk();
 
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        // Laid out for the 1080 × 1920 reference: a wider window keeps the layout in a portrait column.
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.maxAspect = 1080f / 1920f);
         var root = canvas.Transform;
 
         // Feedback: sounds and haptics, both behind the player's switches.
@@ -149,14 +150,14 @@ public sealed class UiLibraryDemo : IDemo
         bannerTitle.RectTransform.AnchoredPosition = new Vector2(0f, 50f);
         var bannerAward = Label(banner, "Award", "+120", 72f, Accent, new Vector2(400f, 100f), TextAlignment.Center);
         bannerAward.RectTransform.AnchoredPosition = new Vector2(40f, -70f);
-        Element(banner, "Coin", new Vector2(96f, 96f), new Vector2(-100f, -70f)).SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Coin; i.raycastTarget = false; });
+        Element(banner, "Coin", new Vector2(96f, 96f), new Vector2(-100f, -70f)).SceneObject.AddComponent<Image>(i => { i.sprite = GameArt.Shared.Coin; i.raycastTarget = false; });
         banner.SceneObject.SetActive(false);
 
         // The pause panel over a dimmed screen that keeps presses from the buttons behind it.
         var pausePanel = Element(root, "PausePanel", Vector2.Zero);
         Stretch(pausePanel);
         var dim = Element(pausePanel, "Dim", Vector2.Zero);
-        Stretch(dim);
+        Stretch(dim, toScreen: true);
         dim.SceneObject.AddComponent<Image>(i => i.color = new Color(0.1f, 0.1f, 0.16f, 0.45f));
         var shadow = Element(pausePanel, "Shadow", new Vector2(940f, 860f), new Vector2(0f, 80f));
         shadow.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.PanelShadow; i.type = ImageType.Sliced; i.raycastTarget = false; });
@@ -166,7 +167,7 @@ public sealed class UiLibraryDemo : IDemo
         title.RectTransform.SetAnchors(new Vector2(0.5f, 1f), pivotToo: true);
         title.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
         var soundToggle = ToggleButton(panel, "Sound", "sound", atlas.SoundOn, atlas.SoundOff, A<SharedBool>("AudioStatus"), new Vector2(-190f, 70f));
-        var vibrationToggle = ToggleButton(panel, "Vibration", "vibration", atlas.VibrationOn, atlas.VibrationOff, A<SharedBool>("VibrationStatus"), new Vector2(190f, 70f));
+        var vibrationToggle = ToggleButton(panel, "Vibration", "vibration", GameArt.Shared.VibrationOn, GameArt.Shared.VibrationOff, A<SharedBool>("VibrationStatus"), new Vector2(190f, 70f));
         var resume = TextButton(panel, "Resume", "Resume", Green, new Vector2(0f, -290f));
 
         // The pause button, top right: its icon swaps between pause and play, and the button hides on the end screen.
@@ -190,7 +191,7 @@ public sealed class UiLibraryDemo : IDemo
 
         // The alpha cover of the screen fader, over everything but the iris.
         var cover = Element(root, "ScreenFade", Vector2.Zero);
-        Stretch(cover);
+        Stretch(cover, toScreen: true);
         var coverImage = cover.SceneObject.AddComponent<Image>(i => { i.color = new Color(0.12f, 0.1f, 0.2f, 0f); i.raycastTarget = false; });
         var fader = cover.SceneObject.AddComponent<FadeManager>(f =>
         {
@@ -201,7 +202,7 @@ public sealed class UiLibraryDemo : IDemo
 
         // The iris overlay, on top: starts covered and opens once the first cover request is confirmed.
         var overlayRect = Element(root, "Overlay", Vector2.Zero);
-        Stretch(overlayRect);
+        Stretch(overlayRect, toScreen: true);
         var iris = Element(overlayRect, "Iris", Vector2.Zero);
         Stretch(iris);
         iris.SceneObject.AddComponent<Image>(i => i.raycastTarget = false);
@@ -317,22 +318,22 @@ public sealed class UiLibraryDemo : IDemo
     }
 
     /// <summary>The generated assets the value file names: two ticks and a chime, the iris material and the flip-book frames.</summary>
-    private static void RegisterGeneratedAssets(AssetRegistry assets, InterfaceAtlas atlas)
+    private static void RegisterGeneratedAssets(AssetRegistry assets)
     {
         assets.Register(new ClipBuilder(0.05f).Tone(0f, 0.05f, 1500f, 900f, Waveform.Sine, Envelope.Pluck, 0.6f).Build("demo/tick-high"));
         assets.Register(new ClipBuilder(0.05f).Tone(0f, 0.05f, 1100f, 700f, Waveform.Sine, Envelope.Pluck, 0.6f).Build("demo/tick-low"));
         assets.Register(new ClipBuilder(0.7f).Notes(0f, 0.16f, 0.02f, Waveform.Triangle, Envelope.Pluck, 0.5f, 523f, 659f, 784f, 1047f).Build("demo/chime"));
         assets.Register(UIMaterials.CreateFade(new Color(0.12f, 0.1f, 0.2f, 1f), "demo/iris"));
-        foreach (var frame in DragFrames(atlas)) assets.Register(frame);
+        foreach (var frame in DragFrames(GameArt.Shared)) assets.Register(frame);
     }
 
     /// <summary>Four frames of a hand dragging along a dotted path to a hold ring, drawn into one texture.</summary>
-    private static Sprite[] DragFrames(InterfaceAtlas atlas)
+    private static Sprite[] DragFrames(GameArt art)
     {
         const int w = 320, h = 200;
         var texture = new Texture(w * 4, h) { Name = "demo/drag" };
         var frames = new Sprite[4];
-        var handRegion = atlas.Hand.PixelRegion;
+        var handRegion = art.Hand.PixelRegion;
         for (int f = 0; f < 4; f++)
         {
             int ox = f * w;
@@ -340,9 +341,9 @@ public sealed class UiLibraryDemo : IDemo
             float tipX = 50f + f * 70f, tipY = 120f;
             for (float x = 50f; x < tipX - 10f; x += 22f) Disc(texture, ox, h, new Vector2(x, tipY), 6f, new Color(1f, 1f, 1f, 0.85f));
             Ring(texture, ox, h, new Vector2(270f, tipY), 26f, 7f, f == 3 ? Green : new Color(1f, 1f, 1f, 0.9f));
-            // The atlas hand's fingertip is near (54, 119) of its cell, measured from the bottom.
+            // The game's hand has its fingertip near (54, 119) of its cell, measured from the bottom.
             float scale = f == 0 || f == 3 ? 0.62f : 0.7f;
-            Stamp(texture, ox, h, atlas.Texture, handRegion, new Vector2(tipX - 53f * scale, tipY - 119f * scale), scale);
+            Stamp(texture, ox, h, art.Texture, handRegion, new Vector2(tipX - 53f * scale, tipY - 119f * scale), scale);
             frames[f] = new Sprite(texture, new Rect(ox, 0f, w, h), default, $"demo/drag-{f}") { pixelsPerUnit = 0.5f };
         }
         texture.MarkChanged();
@@ -403,8 +404,10 @@ public sealed class UiLibraryDemo : IDemo
         return rt;
     }
 
-    private static void Stretch(RectTransform rt)
+    /// <summary>Spreads the element over its parent, or with <paramref name="toScreen"/> over the whole window (covers and dims, which must reach past the portrait column).</summary>
+    private static void Stretch(RectTransform rt, bool toScreen = false)
     {
+        rt.anchorToScreen = toScreen;
         rt.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         rt.sizeOffset = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;

@@ -10,26 +10,27 @@ namespace Corvel.Attribution;
 /// </remarks>
 public class CAttribution : Component
 {
-    private static CAttribution? instance;
+    // One per engine: the component lives in one running game.
+    private static readonly EngineLocal<CAttribution> instance = new();
 
     private bool consentGiven;
 
     private bool initialized;
 
     /// <summary>The live instance of the current engine, or null.</summary>
-    public static CAttribution? Instance => IsLive(instance) ? instance : null;
+    public static CAttribution? Instance => IsLive(instance.Value) ? instance.Value : null;
 
     /// <summary>Consent was recorded and the first connection made.</summary>
     public bool IsInitialized => initialized;
 
     protected override void OnCreate()
     {
-        if (IsLive(instance) && !ReferenceEquals(instance, this))
+        if (IsLive(instance.Value) && !ReferenceEquals(instance.Value, this))
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
+        instance.Value = this;
         KeepAcrossScenes(SceneObject);
     }
 
@@ -38,7 +39,7 @@ public class CAttribution : Component
     /// <summary>Records consent and connects, once; later calls, and calls on a duplicate, do nothing.</summary>
     public void Initialization()
     {
-        if (initialized || !ReferenceEquals(instance, this)) return;
+        if (initialized || !ReferenceEquals(instance.Value, this)) return;
         consentGiven = true;
         initialized = true;
         AttributionConnect();
@@ -52,7 +53,7 @@ public class CAttribution : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
     private static void AttributionConnect()
@@ -63,16 +64,6 @@ public class CAttribution : Component
         AttributionSdk.GetInstance(key)?.Connect();
     }
 
-    // The static outlives an engine (tests run many in one process); only an instance in one of the
-    // current engine's loaded scenes counts.
-    private static bool IsLive(CAttribution? c)
-    {
-        if (!c.IsAlive() || c.SceneObject.Scene is not { } scene) return false;
-        var engine = Engine.Current;
-        if (engine is null) return false;
-        var scenes = engine.LoadedScenes;
-        for (int i = 0; i < scenes.Count; i++)
-            if (ReferenceEquals(scenes[i], scene)) return true;
-        return false;
-    }
+    // Destroyed, or in a scene that was unloaded: then a later copy takes over.
+    private static bool IsLive(CAttribution? c) => Engine.Current?.Owns(c) == true;
 }

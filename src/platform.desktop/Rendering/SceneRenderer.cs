@@ -372,6 +372,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var at = GlSpace.Point(ps.WorldPositionOf(p));
             var r = _eyeRight * half;
             var u = _eyeUp * half;
+            float turn = ps.RotationOf(p);
+            if (turn != 0f)
+            {
+                var (sin, cos) = MathF.SinCos(turn);
+                (r, u) = (r * cos + u * sin, u * cos - r * sin);
+            }
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.TexCoord2f(0f, 1f); Vertex(at - r - u);
             Rlgl.TexCoord2f(1f, 1f); Vertex(at + r - u);

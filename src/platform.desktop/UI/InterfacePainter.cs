@@ -271,8 +271,11 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         }
         float unit = dx.Length();
         if (!(unit > 0f) || !float.IsFinite(unit)) return;
+        // Glyphs come at raylib's 2D depth (z = -1, the far end of the screen's depth range): on screen that depth
+        // must pass through unscaled, or a canvas scaled above 1 pushes every glyph past the far plane.
         var normal = Vector3.Cross(dx, dy);
-        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) * unit : new Vector3(0f, 0f, unit);
+        if (!world) normal = Vector3.UnitZ;
+        else normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) * unit : new Vector3(0f, 0f, unit);
         var frame = new Matrix4x4(
             dx.X, dx.Y, dx.Z, 0f,
             dy.X, dy.Y, dy.Z, 0f,

@@ -7,8 +7,6 @@ namespace Stretchwork.Platform.Physics;
 /// <summary>A set of layers as 32 bits, bit i for layer i (see <see cref="Layers"/>).</summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
-    private static readonly HashSet<string> ReportedNames = new(StringComparer.Ordinal);
-
     /// <summary>The bits of the mask.</summary>
     public int value;
 
@@ -27,11 +25,12 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>A mask of the given bits.</summary>
     public static implicit operator LayerMask(int value) => new(value);
 
-    /// <summary>The mask of the named layers; a name that is not a layer adds nothing (and is reported once).</summary>
+    /// <summary>The mask of the named layers of the current engine; a name that is not a layer adds nothing (and is reported once per engine).</summary>
     public static LayerMask GetMask(params ReadOnlySpan<string> layerNames)
     {
+        var table = Layers.Current;
         int bits = 0;
-        foreach (var name in layerNames) bits |= BitOf(name);
+        foreach (var name in layerNames) bits |= BitOf(table, name);
         return new LayerMask(bits);
     }
 
@@ -59,11 +58,11 @@ public struct LayerMask : IEquatable<LayerMask>
 
     public override readonly string ToString() => $"LayerMask(0x{(uint)value:X8})";
 
-    private static int BitOf(string? name)
+    private static int BitOf(LayerTable table, string? name)
     {
-        int layer = Layers.NameToLayer(name);
+        int layer = table.NameToLayer(name);
         if (layer >= 0) return 1 << layer;
-        if (ReportedNames.Add(name ?? "")) Log.Warning($"layer mask: there is no layer named \"{name}\"");
+        if (table.FirstReportOfUnknown(name ?? "")) Log.Warning($"layer mask: there is no layer named \"{name}\"");
         return 0;
     }
 }

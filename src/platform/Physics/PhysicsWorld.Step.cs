@@ -61,8 +61,8 @@ public sealed partial class PhysicsWorld
 
     private void SyncStructure()
     {
-        if (_seenHierarchyVersion == SceneObject.HierarchyVersion) return;
-        _seenHierarchyVersion = SceneObject.HierarchyVersion;
+        if (_seenHierarchyVersion == Engine.HierarchyVersion) return;
+        _seenHierarchyVersion = Engine.HierarchyVersion;
         // Re-parenting can change which rigid body carries a collider, where it sits on it and which
         // rope solver it belongs to.
         for (int i = 0; i < _colliders.Count; i++)

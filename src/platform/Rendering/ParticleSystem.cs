@@ -51,11 +51,23 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Colour at the end of life (blended linearly in between).</summary>
     public Color endColor = new(1f, 1f, 1f, 0f);
 
+    /// <summary>Colours that tint the particles, one picked at random for each particle at emission; empty for none.</summary>
+    public Color[] palette = Array.Empty<Color>();
+
     /// <summary>Multiple of the standard gravity (9.81 down) that pulls the particles.</summary>
     public float gravity;
 
     /// <summary>Share of the velocity lost per second.</summary>
     public float drag;
+
+    /// <summary>How far each particle sways from side to side, in world units, as falling paper does; 0 for none.</summary>
+    public float flutter;
+
+    /// <summary>Sways per second, varied by up to a quarter either way per particle.</summary>
+    public float flutterRate = 1.5f;
+
+    /// <summary>Degrees per second each particle turns in the view, from a start angle and in a direction picked per particle; 0 keeps every particle upright.</summary>
+    public float spin;
 
     public ParticleEmitterShape emitterShape = ParticleEmitterShape.Cone;
 
@@ -127,8 +139,24 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count && _count < _pool.Length; i++) _pool[_count++] = Spawn(random);
     }
 
-    /// <summary>Colour of a particle at its age.</summary>
-    public Color ColorOf(in Particle p) => Color.Lerp(startColor, endColor, p.Life);
+    /// <summary>Colour of a particle at its age, tinted by its pick from the <see cref="palette"/>.</summary>
+    public Color ColorOf(in Particle p)
+    {
+        var c = Color.Lerp(startColor, endColor, p.Life);
+        var tints = palette;
+        if (tints is null || tints.Length == 0) return c;
+        return c * tints[Math.Min((int)(p.Seed * tints.Length), tints.Length - 1)];
+    }
+
+    /// <summary>A particle's turn in the view at its age, in radians counter-clockwise (0 while <see cref="spin"/> is 0).</summary>
+    public float RotationOf(in Particle p)
+    {
+        if (spin == 0f || !float.IsFinite(spin)) return 0f;
+        float s = p.Seed * 7f;
+        float start = (s - MathF.Floor(s)) * MathF.Tau;
+        float direction = p.Seed * 29f % 2f < 1f ? 1f : -1f;
+        return start + direction * spin * EulerMath.Deg2Rad * p.Age;
+    }
 
     /// <summary>Diameter of a particle at its age.</summary>
     public float SizeOf(in Particle p) => startSize + (endSize - startSize) * p.Life;
@@ -154,6 +182,7 @@ public sealed class ParticleSystem : Renderer
         var g = new Vector3(0f, -9.81f * gravity, 0f);
         if (!worldSpace) g = Vector3.TransformNormal(g, Transform.WorldToLocalMatrix);
         float keep = drag > 0f ? MathF.Exp(-drag * dt) : 1f;
+        bool sway = flutter > 0f && float.IsFinite(flutter) && flutterRate > 0f && float.IsFinite(flutterRate);
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _pool[i];
@@ -167,6 +196,7 @@ public sealed class ParticleSystem : Renderer
             }
             p.Velocity = (p.Velocity + g * dt) * keep;
             p.Position += p.Velocity * dt;
+            if (sway) p.Position += SwayStep(p, dt);
         }
         if (!_playing) return;
         float cycle = duration > 0f ? duration : float.PositiveInfinity;
@@ -188,6 +218,18 @@ public sealed class ParticleSystem : Renderer
             }
             if (step <= 0f) break;
         }
+    }
+
+    /// <summary>The change over <paramref name="dt"/> of a horizontal offset flutter × sin(ωt + φ), with the direction, φ and ω fixed per particle by its seed.</summary>
+    /// <remarks>The sway moves the position, not the velocity, so drag does not damp it.</remarks>
+    private Vector3 SwayStep(in Particle p, float dt)
+    {
+        float s = p.Seed;
+        float heading = s * 37.7f;
+        float phase = s * 91.3f;
+        float omega = MathF.Tau * flutterRate * (0.75f + 0.5f * (s * 13f - MathF.Floor(s * 13f)));
+        float speed = flutter * omega * MathF.Cos(omega * p.Age + phase);
+        return new Vector3(MathF.Cos(heading), 0f, MathF.Sin(heading)) * (speed * dt);
     }
 
     private void EmitOver(float seconds)

@@ -72,6 +72,13 @@ public sealed class PinConstraintBatch
         Owner?.MarkDirty();
     }
 
+    /// <summary>Points constraint <paramref name="index"/> at another solver index (the rope rejoined its solver).</summary>
+    internal void SetSolverIndex(int index, int solverIndex)
+    {
+        _constraints[index] = _constraints[index] with { SolverIndex = solverIndex };
+        Owner?.MarkDirty();
+    }
+
     /// <summary>Deactivates an active constraint that broke: it trades places with the last active one.</summary>
     internal void Break(int index)
     {

@@ -64,7 +64,7 @@ public sealed partial class Rope
     {
         if (_solver is null) return;
         if (dt != _linkDt && blueprint.OrNull() is { } bp) SetLinkSpring(bp, dt);
-        if (_pins.IsDirty) RebuildBindings(world);
+        if (_pins.IsDirty || _attachments.IsDirty) RebuildBindings(world);
         for (int i = 0; i < _bindings.Count; i++) Follow(world, _bindings[i], dt);
     }
 
@@ -108,11 +108,18 @@ public sealed partial class Rope
     private void RebuildBindings(PhysicsWorld world)
     {
         _pins.IsDirty = false;
+        _attachments.IsDirty = false;
         foreach (var b in _bindings) b.Release(world);
         _bindings.Clear();
-        for (int bi = 0; bi < _pins.BatchCount; bi++)
+        Bind(world, _attachments);
+        Bind(world, _pins);
+    }
+
+    private void Bind(PhysicsWorld world, PinConstraints collection)
+    {
+        for (int bi = 0; bi < collection.BatchCount; bi++)
         {
-            var batch = _pins.GetBatch(bi);
+            var batch = collection.GetBatch(bi);
             for (int ci = 0; ci < batch.ActiveConstraintCount; ci++)
             {
                 var pin = batch.GetConstraint(ci);

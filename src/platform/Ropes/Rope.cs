@@ -12,8 +12,11 @@ namespace Stretchwork.Platform.Ropes;
 /// object's position to <see cref="layoutEnd"/> (or along the object's local x axis over the rest
 /// length), and its particle table is filled. Neighbouring particles are held by elastic links that
 /// pull but never push. The rope collides with colliders that carry a <see cref="RopeCollider"/>.
-/// Pins (<see cref="PinConstraints"/>) hold particles at rope colliders. Disabling the rope takes it
-/// out of the solver; enabling it lays it out anew.
+/// Pins hold particles at rope colliders. The stored <see cref="pins"/> (scene data) become the rope's
+/// <see cref="Attachments"/> when it first joins its solver; code adds and replaces its own pins through
+/// <see cref="PinConstraints"/>, which never touches the attachments, so a component that clears the rope's
+/// pins to make one of its own leaves the scene's attachments holding. Disabling the rope takes it out of
+/// the solver; enabling it lays it out anew, its pins holding the same particles as before.
 /// </remarks>
 public sealed partial class Rope : Component
 {
@@ -23,7 +26,11 @@ public sealed partial class Rope : Component
     /// <summary>Where the rope's last particle starts; empty lays it out along the local x axis.</summary>
     public Transform? layoutEnd;
 
+    /// <summary>Attachments the rope makes when it first joins its solver, one batch each in <see cref="Attachments"/>, in this order.</summary>
+    public List<RopePin> pins = new();
+
     private readonly PinConstraints _pins;
+    private readonly PinConstraints _attachments;
     private RopeSolver? _solver;
     private PhysicsWorld? _world;
     private RopeParticle[] _particles = [];
@@ -34,7 +41,11 @@ public sealed partial class Rope : Component
     private float _radius;
     private bool _reportedMissing;
 
-    public Rope() => _pins = new PinConstraints(this);
+    public Rope()
+    {
+        _pins = new PinConstraints(this);
+        _attachments = new PinConstraints(this);
+    }
 
     /// <summary>The solver the rope is in, or null.</summary>
     public RopeSolver? Solver => _solver;
@@ -48,8 +59,11 @@ public sealed partial class Rope : Component
     /// <summary>Number of simulated particles; 0 while out of the solver.</summary>
     public int ActiveParticleCount => _particles.Length;
 
-    /// <summary>The rope's pins.</summary>
+    /// <summary>The pins code makes; clearing them leaves the <see cref="Attachments"/> alone.</summary>
     public PinConstraints PinConstraints => _pins;
+
+    /// <summary>The pins made from the stored <see cref="pins"/>, one batch each; rebuilt by <see cref="ApplyStoredPins"/>.</summary>
+    public PinConstraints Attachments => _attachments;
 
     /// <summary>Particle positions in world space, in rope order, as of the last physics step.</summary>
     /// <remarks>Read it again after each step; the span is the rope's own buffer.</remarks>
@@ -169,7 +183,14 @@ public sealed partial class Rope : Component
         SetLinkSpring(bp, dt);
         solver.AddRope(this);
         world.AddRope(this);
+        FollowPinsToNewIndices();
+        if (!_storedPinsMade)
+        {
+            _storedPinsMade = true;
+            if (pins.Count > 0) ApplyStoredPins();
+        }
         _pins.MarkDirty();
+        _attachments.MarkDirty();
     }
 
     /// <summary>Softness and bias of the links for a spring of the blueprint's stiffness over the whole rope.</summary>
@@ -208,6 +229,7 @@ public sealed partial class Rope : Component
         }
         _solver.RemoveRope(this);
         world.RemoveRope(this);
+        _formerSolverIndices = _solverIndices;
         _particles = [];
         _solverIndices = [];
         _positions = [];

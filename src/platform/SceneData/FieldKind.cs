@@ -34,6 +34,12 @@ internal abstract class FieldKind
             s.Error(path, $"null is not allowed here; expected {Expected}");
             return false;
         }
+        if (!System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            value = null;
+            s.Error(path, "the value is nested too deeply to read");
+            return false;
+        }
         return ReadValue(s, e, path, current, out value);
     }
 

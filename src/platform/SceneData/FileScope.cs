@@ -34,6 +34,39 @@ internal sealed class FileScope
     /// <summary>The descendant of <paramref name="start"/> at "Child/Grandchild", or null after reporting why not.</summary>
     public SceneObject? ResolveChild(JsonPath at, SceneObject start, string path) => Walk(at, path, start);
 
+    // Lists longer than this are looked up through a name index, so that many paths into a wide list stay linear.
+    private const int IndexedAbove = 32;
+
+    private readonly Dictionary<object, (int Count, Dictionary<string, (SceneObject First, int Count)> ByName)> _indexes =
+        new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The first object named <paramref name="name"/> at the top of the file or under <paramref name="parent"/>, and how many have that name.</summary>
+    private (SceneObject? Match, int Count) Find(SceneObject? parent, string name)
+    {
+        int n = parent is null ? Roots!.Count : parent.Transform.Children.Count;
+        SceneObject At(int i) => parent is null ? Roots![i] : parent.Transform.Children[i].SceneObject;
+        if (n <= IndexedAbove)
+        {
+            SceneObject? match = null;
+            int count = 0;
+            for (int i = 0; i < n; i++)
+                if (At(i).Name == name) { match ??= At(i); count++; }
+            return (match, count);
+        }
+        object key = parent ?? (object)Roots!;
+        if (!_indexes.TryGetValue(key, out var index) || index.Count != n)
+        {
+            var byName = new Dictionary<string, (SceneObject First, int Count)>(n, StringComparer.Ordinal);
+            for (int i = 0; i < n; i++)
+            {
+                var o = At(i);
+                byName[o.Name] = byName.TryGetValue(o.Name, out var seen) ? (seen.First, seen.Count + 1) : (o, 1);
+            }
+            _indexes[key] = index = (n, byName);
+        }
+        return index.ByName.TryGetValue(name, out var found) ? (found.First, found.Count) : (null, 0);
+    }
+
     private SceneObject? Walk(JsonPath at, string path, SceneObject? start)
     {
         if (path.Length == 0)
@@ -51,18 +84,7 @@ internal sealed class FileScope
                 Error(at, $"the path \"{path}\" has an empty name in it");
                 return null;
             }
-            SceneObject? match = null;
-            int count = 0;
-            if (current is null)
-            {
-                foreach (var r in Roots!)
-                    if (r.Name == name) { match ??= r; count++; }
-            }
-            else
-            {
-                foreach (var c in current.Transform.Children)
-                    if (c.SceneObject.Name == name) { match ??= c.SceneObject; count++; }
-            }
+            var (match, count) = Find(current, name);
             string where = current is null ? "at the top of the file"
                 : i == 0 ? $"under \"{current.Name}\"" : $"under \"{string.Join('/', names, 0, i)}\"";
             if (count == 0)

@@ -8,16 +8,29 @@ internal static class JsonProps
     public static List<JsonProperty> Of(FileScope s, JsonElement obj, JsonPath path)
     {
         var list = new List<JsonProperty>();
+        // Objects in scene data have a handful of keys; a set only pays off for large ones.
+        HashSet<string>? seen = null;
         foreach (var p in obj.EnumerateObject())
         {
+            string name = p.Name;
             bool repeated = false;
-            foreach (var q in list)
+            if (seen is not null) repeated = !seen.Add(name);
+            else
             {
-                if (!string.Equals(q.Name, p.Name, StringComparison.Ordinal)) continue;
-                repeated = true;
-                break;
+                foreach (var q in list)
+                {
+                    if (!string.Equals(q.Name, name, StringComparison.Ordinal)) continue;
+                    repeated = true;
+                    break;
+                }
+                if (!repeated && list.Count >= 16)
+                {
+                    seen = new HashSet<string>(StringComparer.Ordinal);
+                    foreach (var q in list) seen.Add(q.Name);
+                    seen.Add(name);
+                }
             }
-            if (repeated) s.Error(path.Key(p.Name), $"duplicate key \"{p.Name}\"");
+            if (repeated) s.Error(path.Key(name), $"duplicate key \"{name}\"");
             else list.Add(p);
         }
         return list;
@@ -28,7 +41,7 @@ internal static class JsonProps
     {
         foreach (var p in props)
         {
-            if (!string.Equals(p.Name, name, StringComparison.Ordinal)) continue;
+            if (!p.NameEquals(name)) continue;
             value = p.Value;
             return true;
         }

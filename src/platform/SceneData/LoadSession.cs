@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Stretchwork.Platform.Scenes;
+using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.SceneData;
 
@@ -8,11 +10,26 @@ namespace Stretchwork.Platform.SceneData;
 /// Phases: every file's assets, templates and scenes are declared first (so names resolve in any order), then
 /// asset fields are set, then templates are built (a template that another one copies is built first; a
 /// template that copies itself is reported), then scenes. Nothing here throws on bad input.
+/// Work is bounded by three limits, each refused with a located problem before the work is done: templates
+/// built inside the building of another nest at most <see cref="MaxTemplateDepth"/> deep, objects nest at
+/// most <see cref="MaxHierarchyDepth"/> deep, and one load builds at most <see cref="MaxItems"/> items.
 /// </remarks>
 internal sealed class LoadSession
 {
     /// <summary>Problems beyond this many are counted, not listed.</summary>
     public const int MaxProblems = 1000;
+
+    /// <summary>How deep templates may nest: a template holding a copy of (or a component reference to) another, which holds one of a third, and so on.</summary>
+    public const int MaxTemplateDepth = 32;
+
+    /// <summary>How deep scene objects may nest, counting the objects inside copies.</summary>
+    public const int MaxHierarchyDepth = 256;
+
+    /// <summary>Items one load may build: each JSON value of a template or scene counts one, and a copy counts every item of its template.</summary>
+    public const long MaxItems = 500_000;
+
+    /// <summary>Work of edit-distance hints in one load (character pairs compared); hints stop when it is spent.</summary>
+    public const long HintBudget = 20_000_000;
 
     private static readonly string[] FileKeys = { "assets", "template", "scene" };
     private static readonly string[] SceneKeys = { "name", "objects" };
@@ -27,14 +44,27 @@ internal sealed class LoadSession
     private readonly List<TemplateUnit> _templateOrder = new();
     private readonly List<(FileScope Scope, string Name, JsonElement Objects, JsonPath Path)> _scenes = new();
     private readonly List<TemplateUnit> _building = new();
+    private readonly Stack<Measure> _measures = new();
+    private long _items;
 
-    public LoadSession(AssetRegistry? engineAssets)
+    /// <summary>Size of the template or scene being built: its items (copies included) and how deep its objects nest.</summary>
+    private sealed class Measure
     {
-        Types = TypeCatalog.Current;
+        public long Items;
+        public int Height;
+    }
+
+    public LoadSession(AssetRegistry? engineAssets, LayerTable layers, TypeCatalog types)
+    {
+        Types = types;
+        Layers = layers;
         EngineAssets = engineAssets;
     }
 
     public TypeCatalog Types { get; }
+
+    /// <summary>The layer names that "layer" keys resolve through.</summary>
+    public LayerTable Layers { get; }
 
     public AssetRegistry? EngineAssets { get; }
 
@@ -58,6 +88,13 @@ internal sealed class LoadSession
         public required JsonPath Path;
         public required SceneObject Root;
         public UnitState State;
+        public bool Refused;
+
+        /// <summary>Items a copy of this template builds, once it is built.</summary>
+        public long Items;
+
+        /// <summary>Depth of the template's own hierarchy, its root counting one, once it is built.</summary>
+        public int Height;
     }
 
     public void Report(string file, JsonPath path, string message) => Report(file, path.ToString(), message);
@@ -65,7 +102,8 @@ internal sealed class LoadSession
     public void Report(string file, string path, string message)
     {
         // Declaration and building both read some keys; a problem found twice is listed once.
-        var problem = new SceneProblem(file, path, message);
+        // Names, keys and texts from the files are quoted in messages: nothing unprintable reaches a terminal.
+        var problem = new SceneProblem(Printable.Escape(file), Printable.Escape(path), Printable.Escape(message));
         if (!_reported.Add(problem)) return;
         if (_problems.Count < MaxProblems) _problems.Add(problem);
         else _dropped++;
@@ -237,9 +275,103 @@ internal sealed class LoadSession
         foreach (var unit in _templateOrder) EnsureBuilt(unit, null, null);
         foreach (var (s, name, objects, path) in _scenes)
         {
-            var roots = ObjectBuilder.BuildRoots(s, objects, path);
-            Scenes[name] = new SceneDefinition(name, s.File, roots);
+            if (!BeginMeasure(s, objects, path, $"scene \"{name}\"")) continue;
+            try
+            {
+                var roots = ObjectBuilder.BuildRoots(s, objects, path);
+                Scenes[name] = new SceneDefinition(name, s.File, roots);
+            }
+            finally
+            {
+                _measures.Pop();
+            }
         }
+    }
+
+    /// <summary>Counts the items a template or scene holds itself and starts measuring its copies; false (reported) when they alone pass the limit.</summary>
+    private bool BeginMeasure(FileScope s, JsonElement element, JsonPath path, string what)
+    {
+        long own = CountValues(element);
+        if (_items + own > MaxItems)
+        {
+            s.Error(path, $"{what} holds {own:N0} items, and a load builds at most {MaxItems:N0}; split it into smaller templates");
+            return false;
+        }
+        _items += own;
+        _measures.Push(new Measure { Items = own, Height = 1 });
+        return true;
+    }
+
+    /// <summary>Every JSON value under <paramref name="root"/>, itself included, counted without recursion.</summary>
+    private static long CountValues(JsonElement root)
+    {
+        long count = 0;
+        var pending = new Stack<JsonElement>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            var e = pending.Pop();
+            count++;
+            if (e.ValueKind == JsonValueKind.Object)
+                foreach (var p in e.EnumerateObject()) pending.Push(p.Value);
+            else if (e.ValueKind == JsonValueKind.Array)
+                foreach (var item in e.EnumerateArray()) pending.Push(item);
+        }
+        return count;
+    }
+
+    /// <summary>Notes an object built at <paramref name="depth"/> (a root is 1); false (reported) past <see cref="MaxHierarchyDepth"/>.</summary>
+    public bool NoteDepth(FileScope s, JsonPath path, int depth)
+    {
+        if (depth > MaxHierarchyDepth)
+        {
+            s.Error(path, $"objects nest more than {MaxHierarchyDepth} deep here; flatten the hierarchy");
+            return false;
+        }
+        if (_measures.TryPeek(out var m) && depth > m.Height) m.Height = depth;
+        return true;
+    }
+
+    /// <summary>Reserves the items of a copy of <paramref name="source"/> made at <paramref name="depth"/>; false (reported) when a limit refuses it.</summary>
+    public bool ReserveCopy(FileScope s, JsonPath path, SceneObject source, int depth)
+    {
+        var (items, height) = SizeOf(source);
+        int reached = depth + height - 1;
+        if (reached > MaxHierarchyDepth)
+        {
+            s.Error(path, $"a copy of template \"{source.Name}\" here would nest objects {reached} deep, and they nest at most {MaxHierarchyDepth} deep");
+            return false;
+        }
+        if (_items + items > MaxItems)
+        {
+            s.Error(path, $"a copy of template \"{source.Name}\" ({items:N0} items with the copies inside it) would take this load past {MaxItems:N0} items; copies of copies multiply, so copy fewer or nest them less deeply");
+            return false;
+        }
+        _items += items;
+        if (_measures.TryPeek(out var m))
+        {
+            m.Items += items;
+            if (reached > m.Height) m.Height = reached;
+        }
+        return true;
+    }
+
+    /// <summary>Items and height of a template: measured when this load built it, counted from its objects otherwise.</summary>
+    private (long Items, int Height) SizeOf(SceneObject source)
+    {
+        if (_templates.TryGetValue(source.Name, out var unit) && ReferenceEquals(unit.Root, source)) return (unit.Items, unit.Height);
+        long items = 0;
+        int height = 0;
+        var pending = new Stack<(SceneObject Obj, int Depth)>();
+        pending.Push((source, 1));
+        while (pending.Count > 0)
+        {
+            var (obj, depth) = pending.Pop();
+            items += 1 + obj.Components.Count;
+            height = Math.Max(height, depth);
+            foreach (var child in obj.Transform.Children) pending.Push((child.SceneObject, depth + 1));
+        }
+        return (items, height);
     }
 
     /// <summary>Builds a template unless it is built or being built; a copy of one being built is a cycle and is reported.</summary>
@@ -254,6 +386,20 @@ internal sealed class LoadSession
                 from!.Error(at!, $"template \"{unit.Name}\" contains itself: {string.Join(" → ", chain)}");
                 return false;
         }
+        if (unit.Refused) return false;
+        if (_building.Count >= MaxTemplateDepth || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            var chain = _building.Count <= 6 ? string.Join(" → ", _building.Select(u => u.Name))
+                : $"{string.Join(" → ", _building.Take(3).Select(u => u.Name))} → … → {string.Join(" → ", _building.TakeLast(2).Select(u => u.Name))}";
+            (from ?? unit.Scope).Error(at ?? unit.Path, $"templates nest more than {MaxTemplateDepth} deep here ({chain} → {unit.Name}); "
+                + "a template may hold copies of, or references to, templates at most that many levels down");
+            return false;
+        }
+        if (!BeginMeasure(unit.Scope, unit.Element, unit.Path, $"template \"{unit.Name}\""))
+        {
+            unit.Refused = true;
+            return false;
+        }
         _building.Add(unit);
         try
         {
@@ -264,6 +410,9 @@ internal sealed class LoadSession
         finally
         {
             _building.Remove(unit);
+            var m = _measures.Pop();
+            unit.Items = m.Items;
+            unit.Height = m.Height;
         }
         return true;
     }

@@ -42,7 +42,7 @@ internal sealed class ObjectBuilder
     {
         s.Roots = new List<SceneObject> { root };
         var b = new ObjectBuilder(s);
-        b.Build(e, path, null, root);
+        b.Build(e, path, null, root, 1);
         fieldsBegin();
         b.Finish();
     }
@@ -56,7 +56,7 @@ internal sealed class ObjectBuilder
         int i = 0;
         foreach (var item in objects.EnumerateArray())
         {
-            var obj = b.Build(item, path.Index(i++), null, null);
+            var obj = b.Build(item, path.Index(i++), null, null, 1);
             if (obj is not null) roots.Add(obj);
         }
         b.Finish();
@@ -65,11 +65,18 @@ internal sealed class ObjectBuilder
 
     // ---- structure ----
 
-    private SceneObject? Build(JsonElement e, JsonPath path, Transform? parent, SceneObject? existing)
+    /// <summary>Builds one object entry at <paramref name="depth"/> in the hierarchy (a root is 1).</summary>
+    private SceneObject? Build(JsonElement e, JsonPath path, Transform? parent, SceneObject? existing, int depth)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
             _s.Error(path, $"expected a scene object {{\"name\": …}}, found {FieldKind.Describe(e)}");
+            return null;
+        }
+        if (!_s.Session.NoteDepth(_s, path, depth)) return null;
+        if (!System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            _s.Error(path, "the object is nested too deeply to build");
             return null;
         }
         var props = JsonProps.Of(_s, e, path);
@@ -83,7 +90,7 @@ internal sealed class ObjectBuilder
             if (templateName is null) _s.Error(path.Key("template"), $"expected a template name, found {FieldKind.Describe(te)}");
             var source = string.IsNullOrEmpty(templateName) ? null : _s.Session.FindTemplateToCopy(_s, path.Key("template"), templateName);
             string name = ReadName(props, path, required: false) ?? source?.Name ?? templateName ?? "";
-            var copy = source is null ? null : Copy(source, parent, path);
+            var copy = source is null || !_s.Session.ReserveCopy(_s, path.Key("template"), source, depth) ? null : Copy(source, parent, path);
             copied = copy is not null;
             // A copy that cannot be made leaves an empty stand-in, so that paths through it report only the real problem.
             obj = copy ?? NewObject(name, parent);
@@ -140,7 +147,7 @@ internal sealed class ObjectBuilder
             else
             {
                 int i = 0;
-                foreach (var c in children.EnumerateArray()) Build(c, at.Index(i++), obj.Transform, null);
+                foreach (var c in children.EnumerateArray()) Build(c, at.Index(i++), obj.Transform, null, depth + 1);
             }
         }
         return obj;
@@ -194,11 +201,12 @@ internal sealed class ObjectBuilder
         }
         if (JsonProps.TryGet(props, "layer", out var layer))
         {
-            int index = layer.ValueKind == JsonValueKind.String ? Layers.NameToLayer(layer.GetString()) : -1;
+            var layers = _s.Session.Layers;
+            int index = layer.ValueKind == JsonValueKind.String ? layers.NameToLayer(layer.GetString()) : -1;
             if (index >= 0) obj.Layer = index;
             else
             {
-                var names = Enumerable.Range(0, Layers.Count).Select(Layers.LayerToName).Where(n => n.Length > 0).ToList();
+                var names = layers.Names.ToList();
                 _s.Error(path.Key("layer"), layer.ValueKind == JsonValueKind.String
                     ? $"unknown layer \"{layer.GetString()}\"; layers are {Suggest.List(names, 32)}{Suggest.Closest(layer.GetString() ?? "", names)}"
                     : $"expected a layer name in quotes, found {FieldKind.Describe(layer)}");

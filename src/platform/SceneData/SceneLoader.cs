@@ -8,7 +8,8 @@ namespace Stretchwork.Platform.SceneData;
 /// Files are added first and read together by <see cref="Load"/>, so names may be used in any file whatever the
 /// order. Every problem is reported as "file:json-path: message", all of them in one result; the loader never
 /// throws on bad input. Names that the files do not define are looked up in the engine's asset registry, where
-/// other subsystems register sprites, clips and materials. The JSON may contain comments and trailing commas.
+/// other subsystems register sprites, clips and materials; layer names resolve through the engine's layer table,
+/// so the game declares its layers before loading. The JSON may contain comments and trailing commas.
 /// </remarks>
 public sealed class SceneLoader
 {
@@ -23,10 +24,25 @@ public sealed class SceneLoader
     };
 
     private readonly AssetRegistry? _engineAssets;
+    private readonly LayerTable? _layers;
+    private readonly Engine? _engine;
     private readonly List<(string File, byte[]? Bytes, string? ReadError)> _sources = new();
 
-    /// <summary>A loader whose unresolved names are looked up in <paramref name="engineAssets"/> (usually <c>engine.Assets</c>).</summary>
-    public SceneLoader(AssetRegistry? engineAssets = null) => _engineAssets = engineAssets;
+    /// <summary>A loader for <paramref name="engine"/>: names the files do not define are looked up in its assets, layer names in its layer table.</summary>
+    public SceneLoader(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+        _engineAssets = engine.Assets;
+        _layers = engine.Layers;
+    }
+
+    /// <summary>A loader without an engine of its own: unresolved names are looked up in <paramref name="engineAssets"/>, layer names in <paramref name="layers"/> (by default the current engine's table, or the built-in layers when none runs).</summary>
+    public SceneLoader(AssetRegistry? engineAssets = null, LayerTable? layers = null)
+    {
+        _engineAssets = engineAssets;
+        _layers = layers;
+    }
 
     /// <summary>Adds JSON text under the file name that problems will show.</summary>
     public void AddText(string file, string json)
@@ -79,8 +95,10 @@ public sealed class SceneLoader
     /// <summary>Reads and checks every added file together.</summary>
     public SceneLoadResult Load()
     {
-        var session = new LoadSession(_engineAssets);
+        var engine = _engine ?? Engine.Current;
+        var session = new LoadSession(_engineAssets, _layers ?? Layers.Current, engine?.SceneTypes ?? TypeCatalog.Current);
         var documents = new List<JsonDocument>(_sources.Count);
+        using var hints = Suggest.Budget(LoadSession.HintBudget);
         try
         {
             foreach (var (file, bytes, readError) in _sources)
@@ -114,19 +132,29 @@ public sealed class SceneLoader
         return new SceneLoadResult(_sources.Count, problems, session.Assets, session.Templates, session.Scenes);
     }
 
-    /// <summary>Loads every *.json file under <paramref name="directory"/>; a missing directory is a problem.</summary>
-    public static SceneLoadResult LoadDirectory(string directory, AssetRegistry? engineAssets = null)
+    /// <summary>Loads every *.json file under <paramref name="directory"/> for <paramref name="engine"/>; a missing directory is a problem.</summary>
+    public static SceneLoadResult LoadDirectory(string directory, Engine engine) => LoadDirectory(new SceneLoader(engine), directory);
+
+    /// <summary>Loads every *.json file under <paramref name="directory"/> without an engine of its own (see <see cref="SceneLoader(AssetRegistry?, LayerTable?)"/>); a missing directory is a problem.</summary>
+    public static SceneLoadResult LoadDirectory(string directory, AssetRegistry? engineAssets = null, LayerTable? layers = null) =>
+        LoadDirectory(new SceneLoader(engineAssets, layers), directory);
+
+    private static SceneLoadResult LoadDirectory(SceneLoader loader, string directory)
     {
-        var loader = new SceneLoader(engineAssets);
         if (!loader.AddDirectory(directory))
-            return new SceneLoadResult(0, new[] { new SceneProblem(directory, "$", "no such directory") }, null, null, null);
+            return new SceneLoadResult(0, new[] { new SceneProblem(Services.Printable.Escape(directory), "$", "no such directory") }, null, null, null);
         return loader.Load();
     }
 
-    /// <summary>Loads one piece of JSON text on its own.</summary>
-    public static SceneLoadResult LoadText(string file, string json, AssetRegistry? engineAssets = null)
+    /// <summary>Loads one piece of JSON text on its own, for <paramref name="engine"/>.</summary>
+    public static SceneLoadResult LoadText(string file, string json, Engine engine) => LoadText(new SceneLoader(engine), file, json);
+
+    /// <summary>Loads one piece of JSON text on its own, without an engine of its own.</summary>
+    public static SceneLoadResult LoadText(string file, string json, AssetRegistry? engineAssets = null, LayerTable? layers = null) =>
+        LoadText(new SceneLoader(engineAssets, layers), file, json);
+
+    private static SceneLoadResult LoadText(SceneLoader loader, string file, string json)
     {
-        var loader = new SceneLoader(engineAssets);
         loader.AddText(file, json);
         return loader.Load();
     }
@@ -143,7 +171,11 @@ public sealed class SceneLoader
         }
         try
         {
-            return JsonDocument.Parse(memory, JsonOptions);
+            var doc = JsonDocument.Parse(memory, JsonOptions);
+            // Text that parses but cannot be decoded (an unpaired surrogate escape) is reported where it stands.
+            if (JsonText.ReportUndecodable(session, file, doc.RootElement) == 0) return doc;
+            doc.Dispose();
+            return null;
         }
         catch (JsonException e)
         {

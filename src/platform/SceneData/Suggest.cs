@@ -3,13 +3,41 @@ namespace Stretchwork.Platform.SceneData;
 /// <summary>"did you mean" hints for misspelt names in hand-written scene data.</summary>
 internal static class Suggest
 {
-    /// <summary>"; did you mean \"x\"?" for the closest of <paramref name="candidates"/>, or "" when none is close.</summary>
+    // Character pairs the hints of the running load may still compare; unlimited outside a load.
+    [ThreadStatic] private static long _budget;
+    [ThreadStatic] private static bool _budgeted;
+
+    /// <summary>Limits the work of the hints given on this thread until the returned scope is disposed.</summary>
+    public static BudgetScope Budget(long characterPairs)
+    {
+        var scope = new BudgetScope(_budgeted, _budget);
+        _budgeted = true;
+        _budget = characterPairs;
+        return scope;
+    }
+
+    /// <summary>Restores the hint budget that was in force before <see cref="Budget"/>.</summary>
+    public readonly struct BudgetScope(bool wasBudgeted, long was) : IDisposable
+    {
+        public void Dispose()
+        {
+            _budgeted = wasBudgeted;
+            _budget = was;
+        }
+    }
+
+    /// <summary>"; did you mean \"x\"?" for the closest of <paramref name="candidates"/>, or "" when none is close (or the load's hint budget is spent).</summary>
     public static string Closest(string given, IEnumerable<string> candidates)
     {
         string? best = null;
         int bestDistance = int.MaxValue;
         foreach (var c in candidates)
         {
+            if (_budgeted)
+            {
+                _budget -= (long)(Math.Min(given.Length, 65) + 1) * (Math.Min(c.Length, 65) + 1);
+                if (_budget < 0) return "";
+            }
             int d = Distance(given, c);
             if (d < bestDistance || (d == bestDistance && best is not null && string.CompareOrdinal(c, best) < 0))
             {

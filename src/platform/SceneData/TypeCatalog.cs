@@ -9,12 +9,14 @@ namespace Stretchwork.Platform.SceneData;
 /// A type is named by its simple class name, or by its full name when the simple name is shared
 /// (nested types may use '.' or '+' before their own name). Assemblies that the loaded ones reference
 /// are loaded too, so that types of a game assembly that nothing has touched yet can still be named.
-/// The catalog is rebuilt when new assemblies have been loaded since it was made.
+/// The catalog is rebuilt when new assemblies have been loaded since it was made. Each engine holds the
+/// catalog it loads scene data with (<see cref="Engine.SceneTypes"/>); the scan behind it is a cache of
+/// reflection over the process's assemblies, shared and never changed once made.
 /// </remarks>
 internal sealed class TypeCatalog
 {
     private static readonly object Gate = new();
-    private static TypeCatalog? _current;
+    private static TypeCatalog? _latest;
 
     private readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
@@ -38,18 +40,19 @@ internal sealed class TypeCatalog
     }
 
     /// <summary>The catalog of the assemblies loaded now.</summary>
-    public static TypeCatalog Current
+    public static TypeCatalog Current => Refreshed(null);
+
+    /// <summary><paramref name="held"/> while no assembly has been loaded since it was made, else the catalog of the assemblies loaded now.</summary>
+    public static TypeCatalog Refreshed(TypeCatalog? held)
     {
-        get
+        int count = AppDomain.CurrentDomain.GetAssemblies().Length;
+        if (held is not null && held._assemblyCount == count) return held;
+        lock (Gate)
         {
-            lock (Gate)
-            {
-                int count = AppDomain.CurrentDomain.GetAssemblies().Length;
-                if (_current is not null && _current._assemblyCount == count) return _current;
-                var assemblies = CollectAssemblies();
-                _current = new TypeCatalog(assemblies, AppDomain.CurrentDomain.GetAssemblies().Length);
-                return _current;
-            }
+            if (_latest is not null && _latest._assemblyCount == count) return _latest;
+            var assemblies = CollectAssemblies();
+            _latest = new TypeCatalog(assemblies, AppDomain.CurrentDomain.GetAssemblies().Length);
+            return _latest;
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class AssetRegistry
 
     public bool Remove(string name) => _byName.Remove(name);
 
-    /// <summary>The live asset of <paramref name="name"/> that is a <typeparamref name="T"/>, or null (also while it is queued for destruction).</summary>
+    /// <summary>The asset of <paramref name="name"/> that is a <typeparamref name="T"/>; null when there is none or it is destroyed or queued for destruction.</summary>
     public T? Get<T>(string name) where T : EngineObject =>
         _byName.TryGetValue(name, out var a) && a is T t && IsLive(t) ? t : null;
 
@@ -33,7 +33,7 @@ public sealed class AssetRegistry
         return asset is not null;
     }
 
-    /// <summary>Any live asset of <paramref name="name"/>, whatever its type.</summary>
+    /// <summary>Any asset of <paramref name="name"/>, whatever its type, unless it is destroyed or queued for destruction.</summary>
     public EngineObject? Find(string name) =>
         _byName.TryGetValue(name, out var a) && IsLive(a) ? a : null;
 

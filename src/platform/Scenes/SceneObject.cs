@@ -307,13 +307,11 @@ public sealed class SceneObject : EngineObject
 
     // ---- hierarchy ----
 
-    /// <summary>Changes each time any object moves to another parent (systems that cache hierarchy facts compare it).</summary>
-    internal static int HierarchyVersion;
-
     internal static void Reparent(Transform child, Transform? parent, bool keepWorld)
     {
-        HierarchyVersion++;
         var obj = child.SceneObject;
+        // Templates belong to no engine; a live object's engine is the one whose physics caches its hierarchy.
+        if ((obj.Engine ?? parent?.SceneObject.Engine) is { } engine) engine.HierarchyVersion++;
         if (parent is not null)
         {
             if (parent.IsChildOf(child))

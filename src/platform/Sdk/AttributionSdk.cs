@@ -3,9 +3,10 @@ using Stretchwork.Platform.Services;
 namespace Stretchwork.Platform.Sdk;
 
 /// <summary>Stand-in for the install-attribution SDK: an instance bound to the app's API key, and a connect call.</summary>
+/// <remarks>Each engine has its own instances, one per key, gone with the engine.</remarks>
 public sealed class AttributionSdk
 {
-    private static readonly Dictionary<string, AttributionSdk> Instances = new(StringComparer.Ordinal);
+    private static readonly EngineLocal<Dictionary<string, AttributionSdk>> Instances = new(_ => new(StringComparer.Ordinal));
 
     private AttributionSdk(string apiKey) => ApiKey = apiKey;
 
@@ -15,7 +16,7 @@ public sealed class AttributionSdk
     /// <summary>Connections made so far.</summary>
     public int ConnectCount { get; private set; }
 
-    /// <summary>The instance for <paramref name="apiKey"/>, or null (with an error line) when the key is not 32 upper-case letters or digits.</summary>
+    /// <summary>The current engine's instance for <paramref name="apiKey"/>, or null (with an error line) when the key is not 32 upper-case letters or digits.</summary>
     public static AttributionSdk? GetInstance(string? apiKey)
     {
         if (!AttributionSettings.IsValidKey(apiKey))
@@ -23,11 +24,9 @@ public sealed class AttributionSdk
             Log.Error($"attribution instance refused: the key (starts {AttributionSettings.Mask(apiKey)}) is not 32 upper-case letters or digits");
             return null;
         }
-        lock (Instances)
-        {
-            if (!Instances.TryGetValue(apiKey!, out var sdk)) Instances[apiKey!] = sdk = new AttributionSdk(apiKey!);
-            return sdk;
-        }
+        var instances = Instances.Get(Engine.RequireCurrent())!;
+        if (!instances.TryGetValue(apiKey!, out var sdk)) instances[apiKey!] = sdk = new AttributionSdk(apiKey!);
+        return sdk;
     }
 
     /// <summary>Starts or resumes tracking.</summary>
@@ -35,11 +34,5 @@ public sealed class AttributionSdk
     {
         ConnectCount++;
         Log.Debug($"attribution connected (key {AttributionSettings.Mask(ApiKey)}, connection {ConnectCount})");
-    }
-
-    /// <summary>Forgets every instance (tests).</summary>
-    public static void ResetAll()
-    {
-        lock (Instances) Instances.Clear();
     }
 }

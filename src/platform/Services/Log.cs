@@ -26,12 +26,30 @@ public readonly record struct LogLine(LogLevel Level, string Message, DateTime U
 }
 
 /// <summary>The process log: information and error lines to the console, to a log file, and to captures.</summary>
-/// <remarks>Thread-safe; lines below <see cref="ConsoleLevel"/> skip the console but still reach files and captures.</remarks>
+/// <remarks>
+/// Thread-safe; lines below <see cref="ConsoleLevel"/> skip the console but still reach files and captures.
+/// Control characters in messages are escaped (<see cref="Printable"/>); a message of several lines continues
+/// in the file on indented lines, so every line that starts at the margin is one entry. The file is rotated
+/// when it passes its size limit: <c>stretchwork.log</c> becomes <c>.1</c>, <c>.1</c> becomes <c>.2</c>, and so on.
+/// A capture hears the lines written in the flow of control that started it (its thread and the tasks and
+/// threads started from there), so captures of tests running side by side do not hear each other.
+/// </remarks>
 public static class Log
 {
+    /// <summary>Size at which the log file is rotated, unless <see cref="OpenFile"/> is given another.</summary>
+    public const long DefaultMaxFileBytes = 1L << 20;
+
+    /// <summary>Rotated files kept beside the log file, unless <see cref="OpenFile"/> is given another number.</summary>
+    public const int DefaultKeptFiles = 3;
+
+    private const string Continuation = "\n    ";
+
     private static readonly object Gate = new();
-    private static readonly List<LogCapture> Captures = new();
+    private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
     private static StreamWriter? _file;
+    private static long _fileBytes;
+    private static long _maxFileBytes = DefaultMaxFileBytes;
+    private static int _keptFiles = DefaultKeptFiles;
 
     /// <summary>Lowest level written to the console; Info by default. Errors go to standard error.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -52,44 +70,92 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var line = new LogLine(level, message ?? "", DateTime.UtcNow);
+        string text = Printable.Escape((message ?? "").Replace("\r\n", "\n", StringComparison.Ordinal), keepNewlines: true);
+        var line = new LogLine(level, text, DateTime.UtcNow);
+        var captures = FlowCaptures.Value;
+        if (captures is not null)
+            foreach (var c in captures) c.Add(line);
         lock (Gate)
         {
-            foreach (var c in Captures) c.Add(line);
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
                 var w = level >= LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine($"{LogLine.Label(level)} {line.Message}");
             }
-            if (_file is not null)
-            {
-                try { _file.WriteLine(line.ToString()); }
-                catch (IOException) { _file = null; }
-            }
+            if (_file is not null) WriteToFile(line.ToString().Replace("\n", Continuation, StringComparison.Ordinal));
         }
     }
 
-    /// <summary>Appends every following line to <paramref name="path"/> (created with its directory); a file that cannot be opened is reported and skipped.</summary>
-    public static void OpenFile(string path)
+    private static void WriteToFile(string entry)
     {
+        try
+        {
+            _file!.WriteLine(entry);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(entry) + 1;
+        }
+        catch (IOException)
+        {
+            _file = null;
+            return;
+        }
+        if (_fileBytes >= _maxFileBytes) RotateLocked();
+    }
+
+    /// <summary>Shifts the rotated files up by one, drops the oldest, and starts a new log file.</summary>
+    private static void RotateLocked()
+    {
+        string path = FilePath!;
+        _file!.Dispose();
+        _file = null;
+        try
+        {
+            if (_keptFiles <= 0) File.Delete(path);
+            else
+            {
+                for (int i = _keptFiles - 1; i >= 1; i--)
+                    if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}", overwrite: true);
+                File.Move(path, $"{path}.1", overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep appending to the same file rather than lose lines; try again after another full size.
+            Console.Error.WriteLine($"ERROR cannot rotate log file {Printable.Escape(path)}: {Printable.Escape(e.Message)}");
+        }
+        OpenLocked(path);
+    }
+
+    /// <summary>Appends every following line to <paramref name="path"/> (created with its directory), rotating it at <paramref name="maxBytes"/> and keeping <paramref name="keptFiles"/> old files; a file that cannot be opened is reported and skipped.</summary>
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
         lock (Gate)
         {
             CloseFileLocked();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-                FilePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                FilePath = null;
-                Console.Error.WriteLine($"ERROR cannot open log file {path}: {e.Message}");
-            }
+            _maxFileBytes = maxBytes;
+            _keptFiles = keptFiles;
+            OpenLocked(path);
+            // A file already past the limit (from earlier runs) is rotated before this run adds to it.
+            if (_file is not null && _fileBytes >= _maxFileBytes) RotateLocked();
+        }
+    }
+
+    private static void OpenLocked(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            FilePath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            FilePath = null;
+            Console.Error.WriteLine($"ERROR cannot open log file {Printable.Escape(path)}: {Printable.Escape(e.Message)}");
         }
     }
 
@@ -105,16 +171,19 @@ public static class Log
         FilePath = null;
     }
 
-    /// <summary>Starts recording every line until the capture is disposed.</summary>
+    /// <summary>Starts recording every line written in this flow of control until the capture is disposed.</summary>
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        lock (Gate) Captures.Add(c);
+        FlowCaptures.Value = [.. FlowCaptures.Value ?? [], c];
         return c;
     }
 
     internal static void Release(LogCapture c)
     {
-        lock (Gate) Captures.Remove(c);
+        // A capture disposed in another flow than its own stops recording there too.
+        c.Released = true;
+        if (FlowCaptures.Value is { } captures && Array.IndexOf(captures, c) >= 0)
+            FlowCaptures.Value = captures.Length == 1 ? null : Array.FindAll(captures, x => !ReferenceEquals(x, c));
     }
 }

@@ -7,8 +7,11 @@ public sealed class LogCapture : IDisposable
 
     internal LogCapture() { }
 
+    internal bool Released { get; set; }
+
     internal void Add(LogLine line)
     {
+        if (Released) return;
         lock (_lines) _lines.Add(line);
     }
 

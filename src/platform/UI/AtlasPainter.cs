@@ -3,20 +3,20 @@ using Stretchwork.Platform.Rendering;
 
 namespace Stretchwork.Platform.UI;
 
-/// <summary>Draws anti-aliased shapes given by signed distance functions into square cells of a texture.</summary>
+/// <summary>Draws anti-aliased shapes given by signed distance functions into square cells of a texture, and offers those functions.</summary>
 /// <remarks>
 /// Shapes are evaluated in cell coordinates: pixels from the cell's bottom-left corner, y up. A distance
 /// is negative inside the shape, in pixels; coverage falls off over one pixel at the edge. Colours are
 /// blended over what the cell already holds.
 /// </remarks>
-internal sealed class AtlasPainter
+public sealed class AtlasPainter
 {
     private readonly Texture _texture;
 
-    public AtlasPainter(Texture texture) => _texture = texture;
+    internal AtlasPainter(Texture texture) => _texture = texture;
 
     /// <summary>Fills the shape <paramref name="distance"/> in the cell at (<paramref name="cellX"/>, <paramref name="cellY"/>) (top-left pixel) of <paramref name="size"/> pixels.</summary>
-    public void Fill(int cellX, int cellY, int size, Func<Vector2, float> distance, Color color)
+    internal void Fill(int cellX, int cellY, int size, Func<Vector2, float> distance, Color color)
     {
         for (int y = 0; y < size; y++)
         {
@@ -30,7 +30,7 @@ internal sealed class AtlasPainter
     }
 
     /// <summary>Fills the shape with a soft edge <paramref name="blur"/> pixels wide on each side (shadows and glows).</summary>
-    public void FillSoft(int cellX, int cellY, int size, Func<Vector2, float> distance, Color color, float blur)
+    internal void FillSoft(int cellX, int cellY, int size, Func<Vector2, float> distance, Color color, float blur)
     {
         for (int y = 0; y < size; y++)
         {
@@ -57,6 +57,7 @@ internal sealed class AtlasPainter
 
     // ---- distance functions (pixels; negative inside) ----
 
+    /// <summary>A disc of <paramref name="radius"/> around <paramref name="centre"/>.</summary>
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
     /// <summary>A box with rounded corners: <paramref name="half"/> is half its size, <paramref name="radius"/> the corner radius.</summary>
@@ -76,6 +77,7 @@ internal sealed class AtlasPainter
         return (pa - ba * h).Length() - radius;
     }
 
+    /// <summary>A ring of <paramref name="thickness"/> along the circle of <paramref name="radius"/>.</summary>
     public static float Ring(Vector2 p, Vector2 centre, float radius, float thickness) =>
         MathF.Abs(Vector2.Distance(p, centre) - radius) - thickness * 0.5f;
 

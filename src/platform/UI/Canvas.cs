@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stretchwork.Platform.Geometry;
 using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.Scenes;
 
@@ -10,7 +11,12 @@ namespace Stretchwork.Platform.UI;
 /// divided by <see cref="ScaleFactor"/>, centred, and its transform is set so that in overlay mode world
 /// positions of its elements are screen pixels (origin bottom-left). The scale factor follows the screen
 /// from <see cref="referenceResolution"/>: with <see cref="widthHeightMatch"/> 0 the width decides, with 1
-/// the height, in between a geometric blend. A world-space canvas keeps its own transform and size.
+/// the height, in between a geometric blend. With <see cref="minAspect"/> or <see cref="maxAspect"/> set, the
+/// rectangle covers only <see cref="PixelArea"/>, the largest centred part of the screen whose width-to-height
+/// ratio lies in that range, and the scale factor follows that area: a layout designed for a portrait
+/// reference then stays whole in a portrait column of a landscape window, while the 3D view still fills the
+/// window. Elements marked <see cref="RectTransform.anchorToScreen"/> anchor to the whole screen instead
+/// (<see cref="ScreenRect"/>). A world-space canvas keeps its own transform and size.
 /// A canvas inside another canvas is drawn as part of the outer one. The object's transform becomes a
 /// <see cref="RectTransform"/> when the canvas is created.
 /// </remarks>
@@ -37,6 +43,12 @@ public sealed class Canvas : Component
 
     /// <summary>Pixels per canvas unit with <see cref="CanvasScaling.ConstantPixelSize"/>.</summary>
     public float constantScaleFactor = 1f;
+
+    /// <summary>Narrowest width-to-height ratio of the canvas rectangle in a screen mode: a taller screen gets a centred band of this ratio. 0 leaves it open.</summary>
+    public float minAspect;
+
+    /// <summary>Widest width-to-height ratio of the canvas rectangle in a screen mode: a wider screen gets a centred column of this ratio (0.5625 keeps a 1080 × 1920 layout whole). 0 leaves it open.</summary>
+    public float maxAspect;
 
     [NonSerialized] private UIDrawList? _drawList;
     [NonSerialized] internal int _enableOrder;
@@ -86,7 +98,38 @@ public sealed class Canvas : Component
             if (EffectiveMode == RenderMode.WorldSpace) return 1f;
             if (scaling == CanvasScaling.ConstantPixelSize)
                 return constantScaleFactor > 0f && float.IsFinite(constantScaleFactor) ? constantScaleFactor : 1f;
-            return ScaleFor(PixelSize, referenceResolution, widthHeightMatch);
+            return ScaleFor(PixelArea.Size, referenceResolution, widthHeightMatch);
+        }
+    }
+
+    /// <summary>The part of <see cref="PixelSize"/> the canvas rectangle covers, in pixels from the bottom-left corner: all of it unless the aspect range confines it.</summary>
+    public Rect PixelArea => AreaFor(PixelSize, minAspect, maxAspect);
+
+    /// <summary>The largest rectangle centred in <paramref name="pixels"/> whose width-to-height ratio lies between <paramref name="min"/> and <paramref name="max"/>; a bound that is not positive (or not finite) is open, and when both are set and cross, <paramref name="max"/> wins.</summary>
+    public static Rect AreaFor(Vector2 pixels, float min, float max)
+    {
+        if (!(pixels.X > 0f) || !(pixels.Y > 0f) || !float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y)) return new Rect(0f, 0f, pixels.X, pixels.Y);
+        float aspect = pixels.X / pixels.Y;
+        float want = aspect;
+        if (min > 0f && float.IsFinite(min) && want < min) want = min;
+        if (max > 0f && float.IsFinite(max) && want > max) want = max;
+        // Wider than allowed: full height, narrower width. Taller: full width, lower height.
+        float w = want < aspect ? pixels.Y * want : pixels.X;
+        float h = want > aspect ? pixels.X / want : pixels.Y;
+        return new Rect((pixels.X - w) * 0.5f, (pixels.Y - h) * 0.5f, w, h);
+    }
+
+    /// <summary>The whole screen (a camera canvas: its camera's view) in the canvas rectangle's local units, where the canvas rectangle is <see cref="RectTransform.LocalRect"/>; the two are equal unless the aspect range confines the canvas.</summary>
+    /// <remarks>A canvas that does not follow the screen (world space, or inside another canvas) returns its own rectangle.</remarks>
+    public Rect ScreenRect
+    {
+        get
+        {
+            if (!DrivesRect) return RectTransform.LocalRect;
+            var px = PixelSize;
+            var pivot = PivotPixel(PixelArea, RectTransform.pivot);
+            float s = ScaleFactor;
+            return new Rect(-pivot.X / s, -pivot.Y / s, px.X / s, px.Y / s);
         }
     }
 
@@ -101,7 +144,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas rectangle's size in canvas units: the pixel size over the scale factor in a screen mode.</summary>
-    public Vector2 CanvasSize => DrivesRect ? PixelSize / ScaleFactor : RectTransform.Size;
+    public Vector2 CanvasSize => DrivesRect ? PixelArea.Size / ScaleFactor : RectTransform.Size;
 
     /// <summary>True when the canvas sets its rectangle and transform from the screen (a root canvas in a screen mode).</summary>
     internal bool DrivesRect => EffectiveMode != RenderMode.WorldSpace && IsRootCanvas;
@@ -127,25 +170,31 @@ public sealed class Canvas : Component
         return rt;
     }
 
-    /// <summary>Sets the transform of a screen canvas: centred on the screen with the scale factor (overlay), or on its camera's plane (camera mode).</summary>
+    /// <summary>Sets the transform of a screen canvas: its pivot on the matching point of <see cref="PixelArea"/> with the scale factor (overlay), or the same on its camera's plane (camera mode).</summary>
     internal void UpdatePlacement()
     {
         var rt = RectTransform;
         if (!DrivesRect) return;
         float s = ScaleFactor;
+        var pivot = PivotPixel(PixelArea, rt.pivot);
         if (EffectiveMode == RenderMode.ScreenSpaceOverlay)
         {
-            var px = PixelSize;
-            SetIfChanged(rt, new Vector3(px.X * 0.5f, px.Y * 0.5f, 0f), Quaternion.Identity, new Vector3(s, s, s));
+            SetIfChanged(rt, new Vector3(pivot.X, pivot.Y, 0f), Quaternion.Identity, new Vector3(s, s, s));
             return;
         }
         var cam = worldCamera!;
         var ct = cam.Transform;
         float d = Math.Clamp(planeDistance, cam.nearClipPlane, cam.farClipPlane);
         float viewHeight = cam.orthographic ? 2f * cam.orthographicSize : 2f * d * MathF.Tan(cam.fieldOfView * 0.5f * EulerMath.Deg2Rad);
-        float unit = s * viewHeight / cam.PixelHeight;
-        SetIfChanged(rt, ct.Position + ct.Forward * d, ct.Rotation, new Vector3(unit, unit, unit));
+        float worldPerPixel = viewHeight / cam.PixelHeight;
+        // The plane's centre is the view's centre; the pivot sits off it by its pixel offset, along the camera's right and up.
+        var offset = (pivot - PixelSize * 0.5f) * worldPerPixel;
+        var position = ct.Position + ct.Forward * d + ct.Right * offset.X + ct.Up * offset.Y;
+        float unit = s * worldPerPixel;
+        SetIfChanged(rt, position, ct.Rotation, new Vector3(unit, unit, unit));
     }
+
+    private static Vector2 PivotPixel(in Rect area, Vector2 pivot) => area.Min + area.Size * pivot;
 
     // Writes only what changed, so a still canvas does not make its elements recompute their world placement.
     private static void SetIfChanged(RectTransform rt, Vector3 position, Quaternion rotation, Vector3 scale)

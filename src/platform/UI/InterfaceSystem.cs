@@ -274,8 +274,9 @@ public sealed class InterfaceSystem : EngineSystem
         var rt = t as RectTransform;
         if (rt is not null)
         {
-            if (parentIsRect) rt.Place(parentRect);
-            var size = rt.SizeIn(parentIsRect ? parentRect.Size : Vector2.Zero);
+            var frame = parentIsRect ? rt.AnchorFrame(parentRect) : default;
+            if (parentIsRect) rt.Place(frame);
+            var size = rt.SizeIn(frame.Size);
             rect = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
             if (list is not null) Emit(obj, rt, rect, list, canvas);
         }

@@ -14,7 +14,8 @@ namespace Stretchwork.Platform.UI;
 /// position is read or written). Moving the transform directly (its local or world position) is kept as a
 /// new anchored position. Local units are canvas units; z stays the transform's own.
 /// Under a parent without a rectangle (a root, or a plain transform) there are no anchors: the anchored
-/// position is the local position.
+/// position is the local position. With <see cref="anchorToScreen"/> the anchors are fractions of the whole
+/// screen (<see cref="Canvas.ScreenRect"/>, seen from the parent) instead of the parent's rectangle.
 /// </remarks>
 public class RectTransform : Transform
 {
@@ -29,6 +30,10 @@ public class RectTransform : Transform
 
     /// <summary>Size added to the span between the anchors, in canvas units.</summary>
     public Vector2 sizeOffset = new(100f, 100f);
+
+    /// <summary>Anchor to the whole screen rather than the parent's rectangle: for covers and border markers that reach the real screen edges when the canvas keeps a narrower aspect.</summary>
+    /// <remarks>Under a parent turned against its canvas the frame is the bounds of the screen as the parent sees it.</remarks>
+    public bool anchorToScreen;
 
     // The root canvas on this object, which sets the rectangle's size and placement from the screen.
     [NonSerialized] internal Canvas? _canvas;
@@ -76,7 +81,7 @@ public class RectTransform : Transform
         get
         {
             if (_canvas is { } c && c.DrivesRect) return c.CanvasSize;
-            var parentSize = Parent is RectTransform p ? p.Size : Vector2.Zero;
+            var parentSize = Parent is RectTransform p ? AnchorFrame(p.LocalRect).Size : Vector2.Zero;
             return SizeIn(parentSize);
         }
     }
@@ -97,7 +102,7 @@ public class RectTransform : Transform
     /// <summary>Sets <see cref="sizeOffset"/> so that the size becomes <paramref name="size"/> with the current anchors.</summary>
     public void SetSize(Vector2 size)
     {
-        var parentSize = Parent is RectTransform p ? p.Size : Vector2.Zero;
+        var parentSize = Parent is RectTransform p ? AnchorFrame(p.LocalRect).Size : Vector2.Zero;
         sizeOffset = size - parentSize * (anchorMax - anchorMin);
     }
 
@@ -131,6 +136,34 @@ public class RectTransform : Transform
         return parentSize * (anchorMax - anchorMin) + sizeOffset;
     }
 
+    /// <summary>The rectangle the anchors are fractions of, in the parent's local space: <paramref name="parentRect"/> (the parent's own), or the screen with <see cref="anchorToScreen"/>.</summary>
+    internal Rect AnchorFrame(in Rect parentRect)
+    {
+        if (!anchorToScreen || Parent is not RectTransform parent) return parentRect;
+        Canvas? canvas = null;
+        for (Transform? t = parent; t is not null; t = t.Parent)
+        {
+            if (t is RectTransform { _canvas: { } c } && c.DrivesRect)
+            {
+                canvas = c;
+                break;
+            }
+        }
+        if (canvas is null) return parentRect;
+        var screen = canvas.ScreenRect;
+        var root = canvas.RectTransform;
+        if (ReferenceEquals(parent, root)) return screen;
+        // Through the world into the parent's space; the bounds of the four corners, should the parent be turned.
+        var m = root.LocalToWorldMatrix * parent.WorldToLocalMatrix;
+        var p0 = Vector3.Transform(new Vector3(screen.xMin, screen.yMin, 0f), m);
+        var p1 = Vector3.Transform(new Vector3(screen.xMax, screen.yMin, 0f), m);
+        var p2 = Vector3.Transform(new Vector3(screen.xMax, screen.yMax, 0f), m);
+        var p3 = Vector3.Transform(new Vector3(screen.xMin, screen.yMax, 0f), m);
+        return Rect.MinMax(
+            MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
+            MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+    }
+
     /// <summary>Where the pivot goes when the anchored position is zero, in the parent's local space.</summary>
     private Vector2 AnchorReference(in Rect parentRect)
     {
@@ -159,7 +192,7 @@ public class RectTransform : Transform
         if (DrivenByCanvas) return;
         if (Parent is RectTransform p)
         {
-            Place(p.LocalRect);
+            Place(AnchorFrame(p.LocalRect));
             return;
         }
         var lp = LocalPosition;

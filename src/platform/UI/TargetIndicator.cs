@@ -4,14 +4,16 @@ using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.UI;
 
-/// <summary>An interface marker that follows a world object: over it while it is on screen, at the canvas border pointing toward it while it is out of sight.</summary>
+/// <summary>An interface marker that follows a world object: over it while it is on screen, at the border of the view pointing toward it while it is out of sight.</summary>
 /// <remarks>
 /// Initialise it with the target, the camera that sees the world and the canvas the marker lives on,
 /// then call <see cref="UpdatePlacement"/> once per frame. Off screen (beside, above, below, or behind the
 /// camera) the marker sits <see cref="borderMargin"/> canvas units inside the border, on the line from the
 /// view's centre toward the target as the camera sees it, and <see cref="arrow"/> turns to point that way
-/// (an arrow drawn pointing right at rotation 0). Without a live target, camera or canvas both markers
-/// are hidden.
+/// (an arrow drawn pointing right at rotation 0). The border is the camera view's (the window, for the main
+/// camera), not the canvas's: on a canvas kept to a portrait column in a landscape window a target beside
+/// the column is in sight, so the arrows keep to the window's edge. Without a live target, camera or canvas
+/// both markers are hidden.
 /// </remarks>
 public sealed class TargetIndicator : Component
 {
@@ -116,15 +118,15 @@ public sealed class TargetIndicator : Component
         if (offScreenMarker.IsAlive()) offScreenMarker.SetActive(offScreen);
     }
 
-    /// <summary>Builds an indicator under <paramref name="parent"/> (a canvas, or a template): a ring with a hand over the target, and an arrow for the border.</summary>
-    public static TargetIndicator CreateDefault(string name, Transform parent, InterfaceAtlas atlas, Color tint) =>
-        Build(RectTransform.CreateElement(name, parent), atlas, tint);
+    /// <summary>Builds an indicator under <paramref name="parent"/> (a canvas, or a template): a ring over the target, with <paramref name="pointer"/> (a game's sprite, such as a pointing hand) below it when given, and an arrow for the border.</summary>
+    public static TargetIndicator CreateDefault(string name, Transform parent, InterfaceAtlas atlas, Color tint, Sprite? pointer = null) =>
+        Build(RectTransform.CreateElement(name, parent), atlas, tint, pointer);
 
     /// <summary>Builds the same indicator as a template root, for copies made under a canvas.</summary>
-    public static TargetIndicator CreateDefaultTemplate(string name, InterfaceAtlas atlas, Color tint) =>
-        Build(SceneObject.CreateTemplate(name).AddComponent<RectTransform>(), atlas, tint);
+    public static TargetIndicator CreateDefaultTemplate(string name, InterfaceAtlas atlas, Color tint, Sprite? pointer = null) =>
+        Build(SceneObject.CreateTemplate(name).AddComponent<RectTransform>(), atlas, tint, pointer);
 
-    private static TargetIndicator Build(RectTransform root, InterfaceAtlas atlas, Color tint)
+    private static TargetIndicator Build(RectTransform root, InterfaceAtlas atlas, Color tint, Sprite? pointer)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         root.sizeOffset = new Vector2(140f, 140f);
@@ -132,10 +134,13 @@ public sealed class TargetIndicator : Component
         var on = RectTransform.CreateElement("OnScreen", root);
         on.sizeOffset = new Vector2(120f, 120f);
         on.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Ring; i.color = tint; i.raycastTarget = false; });
-        var hand = RectTransform.CreateElement("Hand", on);
-        hand.sizeOffset = new Vector2(96f, 96f);
-        hand.AnchoredPosition = new Vector2(0f, -70f);
-        hand.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Hand; i.raycastTarget = false; i.preserveAspect = true; });
+        if (pointer is not null)
+        {
+            var marker = RectTransform.CreateElement("Pointer", on);
+            marker.sizeOffset = new Vector2(96f, 96f);
+            marker.AnchoredPosition = new Vector2(0f, -70f);
+            marker.SceneObject.AddComponent<Image>(i => { i.sprite = pointer; i.raycastTarget = false; i.preserveAspect = true; });
+        }
 
         var off = RectTransform.CreateElement("OffScreen", root);
         off.sizeOffset = new Vector2(110f, 110f);

@@ -43,7 +43,8 @@ public sealed class LevelInfoSRTests : IDisposable
 
     private Dictionary<string, int> FileValues()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        // The file's first line is its checksum, written as a JSON comment.
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(SettingsPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
     }
 
@@ -94,11 +95,60 @@ public sealed class LevelInfoSRTests : IDisposable
     public static TheoryData<string, byte[]> Damage => new()
     {
         { "cut short", "{\n  \"CoinAmount\": 1234,\n  \"Incomes\": 2,\n  \"Stre"u8.ToArray() },
-        { "not a number", "{ \"CoinAmount\": \"lots\", \"Incomes\": 2, \"StretchLevel\": 3 }"u8.ToArray() },
-        { "too large", "{ \"CoinAmount\": 99999999999, \"Incomes\": 2, \"StretchLevel\": 3 }"u8.ToArray() },
         { "zeroed", new byte[64] },
         { "empty", Array.Empty<byte>() },
     };
+
+    [Theory]
+    [InlineData("{ \"CoinAmount\": \"lots\", \"Incomes\": 2, \"StretchLevel\": 3 }")]
+    [InlineData("{ \"CoinAmount\": 99999999999, \"Incomes\": 2, \"StretchLevel\": 3 }")]
+    public void OneValueOfTheWrongKind_LosesOnlyThatValue_WithOneErrorLine_AndTheOriginalKeptAside(string content)
+    {
+        SaveEconomy(1234, 3, 2);
+        File.WriteAllText(SettingsPath, content);
+        using (var log = Log.Capture())
+        using (var run = new Run(_dir))
+        {
+            Assert.Equal((0, 3, 2), run.Values3);
+            Assert.Contains("\"CoinAmount\"", Assert.Single(log.Errors));
+            var aside = Assert.Single(Directory.GetFiles(_dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+            Assert.Equal(content, File.ReadAllText(aside));
+            run.Coins.Value = 40;
+            run.Economy.SaveLevel();
+        }
+        using var next = new Run(_dir);
+        Assert.Equal((40, 3, 2), next.Values3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    [InlineData("one value changed", null)]
+    public void SettingsDamagedBetweenRuns_WithAGoodCopy_BringBackTheLastGoodValues_WithOneErrorLine_AndTheDamagedFileKeptAside(string damage, byte[]? content)
+    {
+        SaveEconomy(100, 2, 1);
+        SaveEconomy(1234, 3, 2);
+        // A changed digit keeps the file readable; only its checksum tells.
+        content ??= WithLastFourAsFive(File.ReadAllBytes(SettingsPath));
+        File.WriteAllBytes(SettingsPath, content);
+        using (var log = Log.Capture())
+        using (var run = new Run(_dir))
+        {
+            Assert.Equal((100, 2, 1), run.Values3);
+            Assert.Single(log.Errors);
+            var aside = Assert.Single(Directory.GetFiles(_dir), f => f.Contains(".corrupt-", StringComparison.Ordinal));
+            Assert.True(content.AsSpan().SequenceEqual(File.ReadAllBytes(aside)), damage);
+        }
+        using var next = new Run(_dir);
+        Assert.Equal((100, 2, 1), next.Values3);
+
+        static byte[] WithLastFourAsFive(byte[] file)
+        {
+            int at = Array.LastIndexOf(file, (byte)'4');
+            Assert.True(at > 0, "the saved file should hold the digit 4 of 1234");
+            file[at] = (byte)'5';
+            return file;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]

@@ -183,7 +183,7 @@ public sealed class InputManagerTests : WorldTest
     {
         // A second touchable part that the holder's start does not hide (it hides only the first child).
         var sleeve = TestWorld.Obj("Sleeve", _level.Left.Transform);
-        sleeve.Layer = Stretchwork.Platform.Scenes.Layers.PlayerPart;
+        sleeve.Layer = (int)GameLayer.PlayerPart;
         sleeve.AddComponent<SphereCollider>(c => { c.radius = 0.2f; c.isTrigger = true; });
         _level.Left.canDrag = false;
         ShowButtonsFirst();

@@ -1,5 +1,5 @@
 // The small stretch level of the gameplay tests and benchmarks, loaded from scene data; the benchmark project
-// compiles this file too, so its helper component (HandEndPin) sits here beside the level it serves.
+// compiles this file too.
 using Stretchwork.Platform.Physics;
 using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.Ropes;
@@ -100,13 +100,13 @@ internal sealed class TestCharacter
                 { "type": "ArmHolderPos", "currentPos": "rightHandPos", "chest": { "path": "Character/Chest" } },
                 { "type": "ArmsLookAt", "target": { "path": "Character/Chest" } } ] },
             { "name": "ArmL", "position": [-1.45, 0.51, 0], "components": [
-                { "type": "Rope", "blueprint": "testArm", "layoutEnd": { "path": "Character/HandL" } },
-                { "type": "ArmConstraint", "ropeArm": { "path": "Character/ArmL" }, "firstConstraintObject": { "path": "Character/Chest/ShoulderL" } },
-                { "type": "HandEndPin", "hand": { "path": "Character/HandL" } } ] },
+                { "type": "Rope", "blueprint": "testArm", "layoutEnd": { "path": "Character/HandL" },
+                  "pins": [{ "end": "Last", "collider": { "path": "Character/HandL" } }] },
+                { "type": "ArmConstraint", "ropeArm": { "path": "Character/ArmL" }, "firstConstraintObject": { "path": "Character/Chest/ShoulderL" } } ] },
             { "name": "ArmR", "position": [-0.95, 0.51, 0], "components": [
-                { "type": "Rope", "blueprint": "testArm", "layoutEnd": { "path": "Character/HandR" } },
-                { "type": "ArmConstraint", "ropeArm": { "path": "Character/ArmR" }, "firstConstraintObject": { "path": "Character/Chest/ShoulderR" } },
-                { "type": "HandEndPin", "hand": { "path": "Character/HandR" } } ] } ] } ] } }
+                { "type": "Rope", "blueprint": "testArm", "layoutEnd": { "path": "Character/HandR" },
+                  "pins": [{ "end": "Last", "collider": { "path": "Character/HandR" } }] },
+                { "type": "ArmConstraint", "ropeArm": { "path": "Character/ArmR" }, "firstConstraintObject": { "path": "Character/Chest/ShoulderR" } } ] } ] } ] } }
         """;
 
     private readonly SceneLoadResult _loaded;
@@ -167,23 +167,5 @@ internal sealed class TestCharacter
         foreach (var child in t.Children)
             if (FindIn(child, name) is { } found) return found;
         return null;
-    }
-}
-
-/// <summary>Pins the last particle of the rope on its object to a hand's rope collider, 0.2 s after start: after <see cref="ArmConstraint"/> has replaced the rope's pins.</summary>
-internal sealed class HandEndPin : Component
-{
-    public SceneObject hand = null!;
-
-    protected override void OnStart() => Invoke(nameof(Pin), 0.2f);
-
-    private void Pin()
-    {
-        var rope = GetComponent<Rope>()!;
-        var pins = rope.PinConstraints;
-        var batch = pins.CreateBatch();
-        batch.AddConstraint(rope.SolverIndices[^1], hand.GetComponent<RopeCollider>()!, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
-        batch.ActiveConstraintCount = 1;
-        pins.AddBatch(batch);
     }
 }

@@ -140,8 +140,9 @@ public sealed class InterfacePainterTests : IClassFixture<PainterWindow>, IDispo
     [WindowFact]
     public void Sprites_AreSampledFromTheirRegion_AndChangedTexturesUploadAgain()
     {
-        var coin = Image(new Vector2(128f, 128f), new Vector2(-100f, 0f), EngineColor.White);
-        coin.sprite = InterfaceAtlas.Shared.Coin;
+        // A white atlas disc tinted gold.
+        var disc = Image(new Vector2(128f, 128f), new Vector2(-100f, 0f), new EngineColor(0.99f, 0.78f, 0.22f, 1f));
+        disc.sprite = InterfaceAtlas.Shared.Circle;
         var texture = new EngineTexture(2, 2);
         for (int y = 0; y < 2; y++) for (int x = 0; x < 2; x++) texture.SetPixel(x, y, new EngineColor(0f, 1f, 0f, 1f));
         var plain = Image(new Vector2(60f, 60f), new Vector2(100f, 0f), EngineColor.White);
@@ -150,7 +151,7 @@ public sealed class InterfacePainterTests : IClassFixture<PainterWindow>, IDispo
         using (var f = Render(new Color(0, 0, 0, 255)))
         {
             var gold = f[80 + 35, 320];
-            Assert.True(gold.R > 200 && gold.G > 120 && gold.B < 140, $"the coin's gold, got ({gold.R}, {gold.G}, {gold.B})");
+            Assert.True(gold.R > 200 && gold.G > 120 && gold.B < 140, $"the disc's gold, got ({gold.R}, {gold.G}, {gold.B})");
             Near(new Color(0, 0, 0, 255), f[80 - 70, 320]);
             Near(new Color(0, 255, 0, 255), f[280, 320]);
         }
@@ -236,6 +237,32 @@ public sealed class InterfacePainterTests : IClassFixture<PainterWindow>, IDispo
             var ink = f.Where(Dark);
             Assert.InRange(ink.Max(p => p.X), 315, 331);
             Assert.InRange(ink.Min(p => p.Y), 279, 300);
+        }
+    }
+
+    [WindowFact]
+    public void Text_IsDrawnAtEveryCanvasScale_AboveOneToo()
+    {
+        FullScreen(EngineColor.White);
+        // A large screen (a full-screen window on a big monitor) scales the canvas past one pixel per unit.
+        foreach (float scale in new[] { 0.5f, 1f, 1.01f, 2.25f })
+        {
+            _canvas.constantScaleFactor = scale;
+            var rt = RectTransform.CreateElement("label", _canvas.Transform);
+            rt.sizeOffset = new Vector2(300f / scale, 200f / scale);
+            rt.SceneObject.AddComponent<TextLabel>(t =>
+            {
+                t.text = "Hi";
+                t.fontSize = 60f / scale;
+                t.color = EngineColor.Black;
+            });
+            using (var f = Render(new Color(0, 0, 0, 255)))
+            {
+                var ink = f.Where(c => c.R < 100);
+                Assert.True(ink.Count > 300, $"60-pixel text at canvas scale {scale} should leave ink, found {ink.Count} dark pixels");
+                Assert.All(ink, p => Assert.InRange(p.X, 29, 331));
+            }
+            EngineObject.Destroy(rt.SceneObject);
         }
     }
 

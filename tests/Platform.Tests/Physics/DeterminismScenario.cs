@@ -18,7 +18,7 @@ public static class DeterminismScenario
         ground.AddComponent<BoxCollider>(c => c.size = new Vector3(20f, 1f, 20f));
         ground.AddComponent<RopeCollider>();
 
-        var rig = new CharacterRig { WithHands = true, LockHands = true }.Build();
+        var rig = Ropes.TestCharacter.Create();
         var boxes = new List<RigidBody>();
         for (int i = 0; i < 6; i++)
         {
@@ -33,7 +33,7 @@ public static class DeterminismScenario
         pusher.Transform.Position = new Vector3(-3f, 0.3f, 1f);
         pusher.AddComponent<BoxCollider>(c => c.size = new Vector3(0.2f, 0.6f, 3f));
 
-        var right = rig.RightHand!.Transform;
+        var right = rig.RightHand.Transform;
         var rightStart = right.Position;
         for (int frame = 0; frame < 600; frame++)
         {
@@ -47,7 +47,7 @@ public static class DeterminismScenario
                 rb.mass = 0.2f;
                 rb.freezeRotation = true;
             }
-            if (frame == 420) rig.LeftArm.PinConstraints.RemoveBatch(rig.LeftEndPin);
+            if (frame == 420) rig.LeftArm.Attachments.RemoveBatch(rig.LeftArm.Attachments.GetBatch(1));
             pusher.Transform.Position += new Vector3(0.012f, 0f, 0f);
             if (frame == 300) boxes[2].AddImpulse(new Vector3(0f, 3f, 0.5f));
             host.Step();

@@ -9,10 +9,11 @@ public class RaycastTests : IDisposable
 
     public RaycastTests()
     {
-        // A stack along +z: the nearest box on "PlayerPart", then "Platform", then "Locker".
-        PhysicsScene.Box("part", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 0.2f), Layers.PlayerPart);
-        PhysicsScene.Box("platform", new Vector3(0f, 0f, 4f), new Vector3(1f, 1f, 0.2f), Layers.Platform);
-        PhysicsScene.Box("locker", new Vector3(0f, 0f, 6f), new Vector3(1f, 1f, 0.2f), Layers.Locker);
+        TestLayers.Declare(_w.Engine);
+        // A stack along +z: the nearest box on "Parts", then "Ground", then "Holds".
+        PhysicsScene.Box("part", new Vector3(0f, 0f, 2f), new Vector3(1f, 1f, 0.2f), TestLayers.Parts);
+        PhysicsScene.Box("platform", new Vector3(0f, 0f, 4f), new Vector3(1f, 1f, 0.2f), TestLayers.Ground);
+        PhysicsScene.Box("locker", new Vector3(0f, 0f, 6f), new Vector3(1f, 1f, 0.2f), TestLayers.Holds);
     }
 
     public void Dispose() => _w.Dispose();
@@ -20,9 +21,9 @@ public class RaycastTests : IDisposable
     private static readonly Ray Forward = new(Vector3.Zero, Vector3.UnitZ);
 
     [Theory]
-    [InlineData("PlayerPart", "part", 1.9f)]
-    [InlineData("Platform", "platform", 3.9f)]
-    [InlineData("Locker", "locker", 5.9f)]
+    [InlineData("Parts", "part", 1.9f)]
+    [InlineData("Ground", "platform", 3.9f)]
+    [InlineData("Holds", "locker", 5.9f)]
     public void RayThroughAStack_HitsTheNearestColliderOfTheAskedLayerOnly(string layer, string expected, float distance)
     {
         _w.Step();
@@ -37,7 +38,7 @@ public class RaycastTests : IDisposable
     public void SeveralLayers_TheNearestOfThemWins_AndNoneMatchingMisses()
     {
         _w.Step();
-        Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, LayerMask.GetMask("Locker", "Platform")));
+        Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, LayerMask.GetMask("Holds", "Ground")));
         Assert.Equal("platform", hit.Collider.Name);
         Assert.False(PhysicsApi.Raycast(Forward, out _, float.PositiveInfinity, LayerMask.GetMask("UI")));
         Assert.True(PhysicsApi.Raycast(Forward, out hit));
@@ -53,16 +54,16 @@ public class RaycastTests : IDisposable
     public void MaxDistance_LimitsTheRay(float maxDistance, bool hits)
     {
         _w.Step();
-        Assert.Equal(hits, PhysicsApi.Raycast(Forward, out _, maxDistance, LayerMask.GetMask("PlayerPart")));
+        Assert.Equal(hits, PhysicsApi.Raycast(Forward, out _, maxDistance, LayerMask.GetMask("Parts")));
     }
 
     [Fact]
     public void Triggers_AreHitUnlessAskedNot_AndAColliderAroundTheOriginIsNot()
     {
-        PhysicsScene.Box("zone", new Vector3(0f, 0f, 1f), new Vector3(1f, 1f, 0.2f), Layers.PlayerPart, trigger: true);
-        PhysicsScene.Box("around", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), Layers.PlayerPart);
+        PhysicsScene.Box("zone", new Vector3(0f, 0f, 1f), new Vector3(1f, 1f, 0.2f), TestLayers.Parts, trigger: true);
+        PhysicsScene.Box("around", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), TestLayers.Parts);
         _w.Step();
-        int mask = LayerMask.GetMask("PlayerPart");
+        int mask = LayerMask.GetMask("Parts");
         Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, mask));
         Assert.Equal("zone", hit.Collider.Name);
         Assert.True(PhysicsApi.Raycast(Forward, out hit, float.PositiveInfinity, mask, hitTriggers: false));
@@ -72,12 +73,12 @@ public class RaycastTests : IDisposable
     [Fact]
     public void NewCollidersAreHitAtOnce_DisabledOnesNever()
     {
-        var late = PhysicsScene.Box("late", Vector3.Zero, new Vector3(1f, 1f, 0.2f), Layers.PlayerPart);
+        var late = PhysicsScene.Box("late", Vector3.Zero, new Vector3(1f, 1f, 0.2f), TestLayers.Parts);
         late.Transform.Position = new Vector3(0f, 0f, 1f);
-        Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, LayerMask.GetMask("PlayerPart")));
+        Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, LayerMask.GetMask("Parts")));
         Assert.Equal("late", hit.Collider.Name);
         late.Enabled = false;
-        Assert.True(PhysicsApi.Raycast(Forward, out hit, float.PositiveInfinity, LayerMask.GetMask("PlayerPart")));
+        Assert.True(PhysicsApi.Raycast(Forward, out hit, float.PositiveInfinity, LayerMask.GetMask("Parts")));
         Assert.Equal("part", hit.Collider.Name);
     }
 
@@ -85,12 +86,12 @@ public class RaycastTests : IDisposable
     public void LayerMask_BuildsBitsFromNames_AndReportsAnUnknownNameOnce()
     {
         using var log = Log.Capture();
-        var mask = LayerMask.GetMask("PlayerPart", "Locker", "NoSuchLayerAnywhere");
+        var mask = LayerMask.GetMask("Parts", "Holds", "NoSuchLayerAnywhere");
         LayerMask.GetMask("NoSuchLayerAnywhere");
-        Assert.Equal((1 << Layers.PlayerPart) | (1 << Layers.Locker), mask.value);
-        Assert.True(mask.Contains(Layers.Locker));
-        Assert.False(mask.Contains(Layers.Platform));
-        Assert.Equal(Layers.Platform, LayerMask.NameToLayer("Platform"));
+        Assert.Equal((1 << TestLayers.Parts) | (1 << TestLayers.Holds), mask.value);
+        Assert.True(mask.Contains(TestLayers.Holds));
+        Assert.False(mask.Contains(TestLayers.Ground));
+        Assert.Equal(TestLayers.Ground, LayerMask.NameToLayer("Ground"));
         Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayerAnywhere"));
         Assert.Equal(1, log.Lines.Count(l => l.Message.Contains("NoSuchLayerAnywhere", StringComparison.Ordinal)));
     }
@@ -102,7 +103,7 @@ public class RaycastTests : IDisposable
         _w.Step();
         part.Transform.Position = new Vector3(0f, 0f, 1f);
         _w.Step();
-        Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, LayerMask.GetMask("PlayerPart")));
+        Assert.True(PhysicsApi.Raycast(Forward, out var hit, float.PositiveInfinity, LayerMask.GetMask("Parts")));
         Assert.Equal(0.9f, hit.Distance, 3);
     }
 }

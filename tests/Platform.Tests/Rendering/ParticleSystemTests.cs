@@ -122,4 +122,87 @@ public class ParticleSystemTests : IDisposable
         _w.Step(90);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    /// <summary>A burst of <paramref name="count"/> particles that hang still where they are born, for a second.</summary>
+    private static ParticleSystem StillBurst(int count, Action<ParticleSystem> configure) => Make(p =>
+    {
+        p.playOnStart = false;
+        p.emissionRate = 0f;
+        p.burstCount = count;
+        p.startSpeed = 0f;
+        p.lifetime = 1f;
+        configure(p);
+    });
+
+    [Fact]
+    public void Palette_TintsEachParticleWithOneOfItsColours_OverTheColourOfItsAge()
+    {
+        var palette = new[] { new Color(1f, 0.2f, 0.2f), new Color(0.2f, 0.9f, 0.4f), new Color(0.3f, 0.5f, 1f) };
+        var ps = StillBurst(60, p =>
+        {
+            p.palette = palette;
+            p.startColor = Color.White;
+            p.endColor = new Color(1f, 1f, 1f, 0f);
+        });
+        ps.Play();
+        _w.Step(30);
+        var picks = new HashSet<Color>();
+        foreach (var particle in ps.Particles)
+        {
+            var c = ps.ColorOf(particle);
+            var pick = palette.Single(t => MathF.Abs(t.r - c.r) < 1e-5f && MathF.Abs(t.g - c.g) < 1e-5f && MathF.Abs(t.b - c.b) < 1e-5f);
+            Assert.Equal(1f - particle.Life, c.a, 4);
+            picks.Add(pick);
+        }
+        Assert.Equal(3, picks.Count);
+
+        ps.palette = Array.Empty<Color>();
+        Assert.Equal(Color.Lerp(ps.startColor, ps.endColor, ps.Particles[0].Life), ps.ColorOf(ps.Particles[0]));
+    }
+
+    [Fact]
+    public void Flutter_SwaysParticlesSideways_WithinItsReach_WithoutLiftingThem()
+    {
+        var ps = StillBurst(40, p => { p.flutter = 0.2f; p.flutterRate = 2f; });
+        ps.Play();
+        var start = ps.Particles.ToArray().Select(p => p.Position).ToArray();
+        float furthest = 0f;
+        for (int frame = 0; frame < 50; frame++)
+        {
+            _w.Step(1);
+            var now = ps.Particles;
+            for (int i = 0; i < now.Length; i++)
+            {
+                Assert.Equal(start[i].Y, now[i].Position.Y, 5);
+                furthest = Math.Max(furthest, Vector3.Distance(now[i].Position, start[i]));
+            }
+        }
+        // A sway of 0.2 either way of where the particle would be: at most 0.4 from its start.
+        Assert.InRange(furthest, 0.15f, 0.41f);
+
+        var calm = StillBurst(5, p => p.flutter = 0f);
+        calm.Play();
+        var calmStart = calm.Particles[0].Position;
+        _w.Step(20);
+        Assert.Equal(calmStart, calm.Particles[0].Position);
+    }
+
+    [Fact]
+    public void Spin_TurnsParticlesAtItsRate_FromAngles_AndInDirections_PickedPerParticle()
+    {
+        var ps = StillBurst(40, p => p.spin = 90f);
+        ps.Play();
+        var before = ps.Particles.ToArray().Select(p => ps.RotationOf(p)).ToArray();
+        _w.Step(30);
+        var after = ps.Particles.ToArray().Select(p => ps.RotationOf(p)).ToArray();
+        var turned = before.Zip(after, (a, b) => b - a).ToArray();
+        // Half a second at 90° per second: a quarter turn (π/4) one way or the other.
+        Assert.All(turned, t => Assert.Equal(MathF.PI / 4f, MathF.Abs(t), 3));
+        Assert.Contains(turned, t => t > 0f);
+        Assert.Contains(turned, t => t < 0f);
+        Assert.True(before.Max() - before.Min() > MathF.PI, "start angles should be spread around the circle");
+
+        ps.spin = 0f;
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(0f, ps.RotationOf(p)));
+    }
 }

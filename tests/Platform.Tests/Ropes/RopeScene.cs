@@ -6,7 +6,8 @@ namespace Platform.Tests.Ropes;
 /// <summary>One rope under its own solver, and pin points to hang it from.</summary>
 public static class RopeScene
 {
-    public static Rope Rope(Vector3 start, Vector3 end, RopeBlueprint? blueprint = null, string name = "Rope")
+    /// <summary>A rope of <paramref name="blueprint"/> (the default one when null) laid out from <paramref name="start"/> to <paramref name="end"/>; <paramref name="configure"/> sets fields before it joins its solver.</summary>
+    public static Rope Rope(Vector3 start, Vector3 end, RopeBlueprint? blueprint = null, string name = "Rope", Action<Rope>? configure = null)
     {
         var solver = new SceneObject(name + "Solver");
         solver.AddComponent<RopeSolver>();
@@ -14,7 +15,12 @@ public static class RopeScene
         target.Transform.Position = end;
         var obj = SceneObject.CreateChild(name, solver.Transform);
         obj.Transform.Position = start;
-        return obj.AddComponent<Rope>(r => { r.blueprint = blueprint ?? new RopeBlueprint { Name = "test" }; r.layoutEnd = target.Transform; });
+        return obj.AddComponent<Rope>(r =>
+        {
+            r.blueprint = blueprint ?? new RopeBlueprint { Name = "test" };
+            r.layoutEnd = target.Transform;
+            configure?.Invoke(r);
+        });
     }
 
     /// <summary>A transform-moved pin point: a small trigger sphere with a rope collider.</summary>

@@ -194,12 +194,13 @@ public class FieldKindTests : IDisposable
     [Fact]
     public void ObjectEntries_SetNameTagLayerActivePlacement()
     {
+        TestLayers.Declare(_w.Engine);
         var result = SceneText.LoadOk(null, ("t.json",
-            "{'template': {'name': 'Lamp', 'tag': 'Ground', 'layer': 'Platform', 'active': false,"
+            "{'template': {'name': 'Lamp', 'tag': 'Ground', 'layer': 'Ground', 'active': false,"
             + " 'position': [1, 2, 3], 'rotation': [0, 90, 0], 'scale': 2, 'children': [{'name': 'Shade', 'scale': [1, 2, 3]}]}}"));
         var t = result.Templates["Lamp"];
         Assert.Equal("Ground", t.Tag);
-        Assert.Equal(Layers.Platform, t.Layer);
+        Assert.Equal(TestLayers.Ground, t.Layer);
         Assert.False(t.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), t.Transform.LocalPosition);
         Assert.Equal(EulerMath.FromEuler(0, 90, 0), t.Transform.LocalRotation);

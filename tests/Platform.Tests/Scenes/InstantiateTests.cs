@@ -43,7 +43,7 @@ public class InstantiateTests : IDisposable
     {
         var t = SceneObject.CreateTemplate("Arm");
         t.Tag = "Player";
-        t.Layer = Layers.PlayerPart;
+        t.Layer = TestLayers.Parts;
         t.Transform.LocalPosition = new Vector3(1, 2, 3);
         var hand = SceneObject.CreateChild("Hand", t.Transform);
         hand.Transform.LocalPosition = new Vector3(0, 0, 1);
@@ -83,7 +83,7 @@ public class InstantiateTests : IDisposable
             Assert.Equal("Arm(Clone)", copy.Name);
             Assert.Equal("Hand", hand.Name);
             Assert.Equal("Player", copy.Tag);
-            Assert.Equal(Layers.PlayerPart, copy.Layer);
+            Assert.Equal(TestLayers.Parts, copy.Layer);
             Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
             Assert.Equal(4, h.number);
             Assert.Equal(new[] { 1f, 2f }, h.weights);

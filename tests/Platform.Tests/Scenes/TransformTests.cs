@@ -7,6 +7,20 @@ public class TransformTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     [Fact]
+    public void Reparenting_ChangesTheHierarchyVersionOfItsOwnEngineOnly()
+    {
+        var parent = TestWorld.Obj("parent").Transform;
+        var child = TestWorld.Obj("child").Transform;
+        using var other = new Stretchwork.Platform.Hosting.HeadlessHost();
+        int mine = _w.Engine.HierarchyVersion, theirs = other.Engine.HierarchyVersion;
+
+        child.SetParent(parent, true);
+
+        Assert.NotEqual(mine, _w.Engine.HierarchyVersion);
+        Assert.Equal(theirs, other.Engine.HierarchyVersion);
+    }
+
+    [Fact]
     public void WorldPosition_UnderRotatedScaledParent_ComposesScaleRotationTranslation()
     {
         var parent = TestWorld.Obj("parent").Transform;

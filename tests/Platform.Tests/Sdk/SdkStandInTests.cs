@@ -3,14 +3,15 @@ using Stretchwork.Platform.Sdk;
 
 namespace Platform.Tests.Sdk;
 
+[Collection(ProcessWide.Collection)]
 public sealed class SdkStandInTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sw-sdk-" + Guid.NewGuid().ToString("N"));
+    private readonly TestWorld _w = new();
 
     public void Dispose()
     {
-        AnalyticsSdk.Shutdown();
-        AttributionSdk.ResetAll();
+        _w.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -31,6 +32,26 @@ public sealed class SdkStandInTests : IDisposable
         Assert.Equal(new[] { 1, 2, 3 }, parsed.Select(p => p.GetProperty("status").GetInt32()));
         Assert.Equal("Level 008", parsed[2].GetProperty("progression").GetString());
         Assert.All(parsed, p => Assert.Equal(0, p.GetProperty("score").GetInt32()));
+    }
+
+    [Fact]
+    public void Instances_BelongToTheEngineThatMadeThem()
+    {
+        const string key = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
+        var analytics = AnalyticsSdk.Setup(null);
+        var attribution = AttributionSdk.GetInstance(key)!;
+        attribution.Connect();
+
+        using (var other = new Stretchwork.Platform.Hosting.HeadlessHost())
+        {
+            Assert.Null(AnalyticsSdk.Instance);
+            var otherAttribution = AttributionSdk.GetInstance(key)!;
+            Assert.NotSame(attribution, otherAttribution);
+            Assert.Equal(0, otherAttribution.ConnectCount);
+        }
+        _w.Engine.MakeCurrent();
+        Assert.Same(analytics, AnalyticsSdk.Instance);
+        Assert.Same(attribution, AttributionSdk.GetInstance(key));
     }
 
     [Theory]

@@ -10,17 +10,7 @@ public class DrawListTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private static (Vector2 Min, Vector2 Max) Bounds(UIDrawList list, in UIDrawCommand cmd)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var v in list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount))
-        {
-            min = Vector2.Min(min, new Vector2(v.Position.X, v.Position.Y));
-            max = Vector2.Max(max, new Vector2(v.Position.X, v.Position.Y));
-        }
-        return (min, max);
-    }
+    private static (Vector2 Min, Vector2 Max) Bounds(UIDrawList list, in UIDrawCommand cmd) => UiFixture.Bounds(list, cmd);
 
     private static float Area(UIDrawList list)
     {

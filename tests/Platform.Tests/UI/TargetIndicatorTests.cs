@@ -30,6 +30,17 @@ public class TargetIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void DefaultIndicator_ShowsAPointerBelowItsRing_OnlyWhenGivenOne()
+    {
+        Assert.Null(_indicator.onScreenMarker!.Transform.Find("Pointer"));
+        var pointer = InterfaceAtlas.Shared.Arrow;
+        var with = TargetIndicator.CreateDefault("pointed", _canvas.Transform, InterfaceAtlas.Shared, Color.White, pointer);
+        var image = with.onScreenMarker!.Transform.Find("Pointer")!.SceneObject.GetComponent<Image>()!;
+        Assert.Same(pointer, image.sprite);
+        Assert.False(image.raycastTarget);
+    }
+
+    [Fact]
     public void OnScreen_TheMarkerSitsOverTheTarget()
     {
         PlaceAt(new Vector3(1f, 2f, 10f));
@@ -69,6 +80,28 @@ public class TargetIndicatorTests : IDisposable
         _ui.World.Step();
         PlaceAt(new Vector3(100f, 0f, 10f));
         Assert.Equal(540f - 40f, _indicator.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void PortraitCanvasInALandscapeWindow_ArrowsSitAtTheWindowsBorder_NotTheColumns()
+    {
+        // 1920 × 1080 with the canvas kept to the portrait reference: a 607.5-pixel column at scale 0.5625.
+        _ui.World.Host.SetScreenSize(1920, 1080);
+        _canvas.maxAspect = 1080f / 1920f;
+        _ui.World.Step();
+        PlaceAt(new Vector3(100f, 0f, 10f));
+        Assert.False(_indicator.IsOnScreen);
+        Assert.Equal(1920f - 80f * 0.5625f, _indicator.Transform.Position.X, 2);
+        Assert.Equal(540f, _indicator.Transform.Position.Y, 2);
+        _ui.World.Step();
+        Assert.Equal(1920f - 80f * 0.5625f, _indicator.Transform.Position.X, 2);
+
+        // Beside the column but inside the window the target is in sight: the ring goes over it.
+        PlaceAt(new Vector3(5f, 0f, 10f));
+        var seen = _camera.WorldToScreenPoint(new Vector3(5f, 0f, 10f));
+        Assert.True(_indicator.IsOnScreen);
+        Assert.True(seen.X > 656.25f + 607.5f, $"the target at {seen.X} lies right of the column");
+        Assert.Equal(seen.X, _indicator.Transform.Position.X, 2);
     }
 
     [Fact]

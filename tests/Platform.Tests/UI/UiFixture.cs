@@ -55,6 +55,19 @@ internal sealed class UiFixture : IDisposable
         return obj.AddComponent<Camera>(c => c.fieldOfView = fieldOfView);
     }
 
+    /// <summary>The bounds of a draw command's vertices, in the list's space (screen pixels for screen canvases).</summary>
+    public static (Vector2 Min, Vector2 Max) Bounds(UIDrawList list, in UIDrawCommand cmd)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount))
+        {
+            min = Vector2.Min(min, new Vector2(v.Position.X, v.Position.Y));
+            max = Vector2.Max(max, new Vector2(v.Position.X, v.Position.Y));
+        }
+        return (min, max);
+    }
+
     /// <summary>A press and a release at one point, on two frames.</summary>
     public void Tap(float x, float y)
     {

@@ -79,4 +79,30 @@ public class SignalTests
         Assert.True(reached);
         Assert.Contains(log.Errors, e => e.Contains("listener of boom"));
     }
+
+    [Fact]
+    public void Raising_AllocatesNothing_WithOrWithoutPayload()
+    {
+        var plain = new Signal { Name = "plain" };
+        var withPayload = new IntSignal { Name = "payload" };
+        int heard = 0;
+        Action count = () => heard++;
+        Action<int> add = v => heard += v;
+        plain.AddListener(count);
+        withPayload.AddListener(add);
+        withPayload.AddListener(count);
+        plain.Raise();
+        withPayload.Raise(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            plain.Raise();
+            withPayload.Raise(2);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 + 1000 * 4, heard);
+    }
 }

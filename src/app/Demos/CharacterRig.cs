@@ -1,12 +1,13 @@
 using System.Numerics;
 using Stretchwork.Platform.Physics;
+using Stretchwork.Platform.Ropes;
 using Stretchwork.Platform.Scenes;
 
-namespace Stretchwork.Platform.Ropes;
+namespace Stretchwork.Demos;
 
 /// <summary>Builds the stretchy character's physics rig in code: a chest, two elastic rope arms, optional hand holders and holds.</summary>
 /// <remarks>
-/// For tests and demos. Set the options, then call <see cref="Build"/> once; it creates the objects in
+/// For the demos, which build their scenes in code; the game's character is scene data. Set the options, then call <see cref="Build"/> once; it creates the objects in
 /// the active scene and fills the result properties. The root carries the <see cref="RopeSolver"/>;
 /// the chest (a dynamic box with a two-way rope link) and the hands sit below it, so the arms do not
 /// collide with the character's own parts. Holds are separate, transform-moved objects on the
@@ -138,9 +139,12 @@ public sealed class CharacterRig
         return s.AddComponent<RopeCollider>();
     }
 
+    // The layer names are the game's; on an engine that has not declared them the parts stay on the default layer.
+    private static int DeclaredLayer(string name) => Math.Max(Layers.Default, Layers.NameToLayer(name));
+
     private static SceneObject Hold(string name, Vector3 position)
     {
-        var h = new SceneObject(name) { Layer = Layers.Locker };
+        var h = new SceneObject(name) { Layer = DeclaredLayer("Locker") };
         h.Transform.Position = position;
         h.AddComponent<SphereCollider>(c => { c.radius = 0.06f; c.isTrigger = true; });
         h.AddComponent<RopeCollider>();
@@ -159,7 +163,7 @@ public sealed class CharacterRig
             holder.AddComponent<RopeRigidBody>();
         }
         var touch = SceneObject.CreateChild("Touch", holder.Transform);
-        touch.Layer = Layers.PlayerPart;
+        touch.Layer = DeclaredLayer("PlayerPart");
         touch.AddComponent<SphereCollider>(c => { c.radius = 0.15f; c.isTrigger = true; });
         var hand = SceneObject.CreateChild("Hand", holder.Transform);
         hand.Tag = "PlayerHand";

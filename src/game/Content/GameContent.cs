@@ -1,0 +1,24 @@
+using Stretchwork.Platform.UI;
+
+/// <summary>The one place where the assets that code generates are registered, before any scene data is loaded.</summary>
+/// <remarks>
+/// Scene data names sprites, sound clips and textures that no file defines; they come from here: the
+/// engine's interface sprites ("ui/…"), the game's art (<see cref="GameArt"/>, "game/…"), its sound clips
+/// (<see cref="GameSounds"/>, "sfx/…") and its particle images (<see cref="EffectTextures"/>, "fx/…"). The
+/// game's start, the demos, the tests and the asset check all call <see cref="Register"/>, so a name that
+/// resolves in one resolves in all.
+/// </remarks>
+public static class GameContent
+{
+    /// <summary>Registers every generated asset into <paramref name="assets"/> (usually an engine's registry); a name already holding another asset keeps it.</summary>
+    /// <returns>False when some name was taken by another asset.</returns>
+    public static bool Register(AssetRegistry assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        bool all = InterfaceAtlas.Shared.Register(assets) == InterfaceAtlas.Shared.All.Count + 1;
+        all &= GameArt.Shared.Register(assets) == GameArt.Shared.All.Count + 1;
+        all &= GameSounds.Register(assets);
+        all &= EffectTextures.Register(assets);
+        return all;
+    }
+}

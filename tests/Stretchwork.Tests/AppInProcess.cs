@@ -1,0 +1,47 @@
+namespace Stretchwork.Tests;
+
+/// <summary>Runs the game's command line in this process with its console captured, and finds the source tree's folders.</summary>
+public static class AppInProcess
+{
+    /// <summary>The folder of <c>Stretchwork.slnx</c> above the test binaries.</summary>
+    public static string SourceRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Stretchwork.slnx"))) return d.FullName;
+            throw new DirectoryNotFoundException("the source tree was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>The source tree's assets/ folder: the game's shipped scene data.</summary>
+    public static string ShippedAssets => Path.Combine(SourceRoot, "assets");
+
+    /// <summary>Runs <c>App.Run(args)</c>; returns its exit code and what it wrote to the standard output and error.</summary>
+    public static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try { return (App.Run(args), output.ToString(), errors.ToString()); }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    /// <summary>A copy of the shipped assets under <paramref name="into"/>, for breaking one file of it.</summary>
+    public static string CopyOfShippedAssets(string into)
+    {
+        foreach (var file in Directory.EnumerateFiles(ShippedAssets, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(into, Path.GetRelativePath(ShippedAssets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return into;
+    }
+}
