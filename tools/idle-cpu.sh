@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Process CPU of the idle game window: runs the built program (the rope scene unless OPTIONS name
-# another demo; 540 x 960, no input) under a virtual X server, lets it settle for 5 s, and measures its
+# Process CPU of the idle game window: runs the built program (the rope demo unless OPTIONS name
+# another; 540 x 960, no input) under a virtual X server, lets it settle for 5 s, and measures its
 # CPU use (utime + stime from /proc) as a percentage of one core: uncapped (--fps 0, as the window ran
 # before pacing) and paced (the default) in turn, twice each.
 #   tools/idle-cpu.sh [SECONDS] [-- OPTIONS]
@@ -16,7 +16,9 @@ program=src/app/bin/Release/net10.0/Stretchwork.dll
 measure() {
   local data pid="" runner
   data=$(mktemp -d)
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" --data-dir "$data" --width 540 --height 960 "$@" >/dev/null 2>&1 &
+  local demo=(--demo rope)
+  [[ " $* " == *" --demo "* ]] && demo=()
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$program" --data-dir "$data" --width 540 --height 960 "${demo[@]}" "$@" >/dev/null 2>&1 &
   runner=$!
   for _ in $(seq 1 300); do
     # The program itself, not the xvfb-run shell whose command line holds the same words.

@@ -23,7 +23,7 @@ public static partial class StartupRace
         var root = FindRoot();
         string game = Path.Combine(root, "src/app/bin/Release/net10.0/Stretchwork");
         string bare = Path.Combine(root, "tools/BareWindow/bin/Release/net10.0/BareWindow");
-        output.WriteLine("Start-up: launch to first frame, 540 x 960, the game (rope scene) against a bare Raylib-cs window, launched in turn");
+        output.WriteLine("Start-up: launch to first frame at 540 x 960 against a bare Raylib-cs window, launched in turn (wall time)");
         foreach (var file in new[] { game, bare })
         {
             if (File.Exists(file)) continue;
@@ -32,33 +32,36 @@ public static partial class StartupRace
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            output.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            output.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x1024x24 -noreset\"");
             return;
         }
         string data = Directory.CreateTempSubdirectory("stretchwork-startup-").FullName;
         try
         {
-            string[] gameArgs = ["--frames", "1", "--width", "540", "--height", "960", "--data-dir", data];
             string[] bareArgs = ["--width", "540", "--height", "960"];
-            // One launch each first, so that both start from a warm file cache.
-            Launch(game, gameArgs);
-            Launch(bare, bareArgs);
-            var g = new List<(double Outside, double Inside)>();
-            var b = new List<(double Outside, double Inside)>();
-            var ratios = new List<double>();
-            for (int r = 0; r < Rounds; r++)
+            output.WriteLine("program                          launch to first frame ms (median)   as the program counts it   ratio to bare");
+            foreach (var (name, extra) in new[] { ("game (apphost), its scene", Array.Empty<string>()), ("game (apphost), --demo rope", new[] { "--demo", "rope" }) })
             {
-                (double, double) x, y;
-                if ((r & 1) == 0) { x = Launch(game, gameArgs); y = Launch(bare, bareArgs); }
-                else { y = Launch(bare, bareArgs); x = Launch(game, gameArgs); }
-                g.Add(x);
-                b.Add(y);
-                ratios.Add(x.Item1 / y.Item1);
+                string[] gameArgs = [.. extra, "--frames", "1", "--width", "540", "--height", "960", "--data-dir", data];
+                // One launch each first, so that both start from a warm file cache.
+                Launch(game, gameArgs);
+                Launch(bare, bareArgs);
+                var g = new List<(double Outside, double Inside)>();
+                var b = new List<(double Outside, double Inside)>();
+                var ratios = new List<double>();
+                for (int r = 0; r < Rounds; r++)
+                {
+                    (double, double) x, y;
+                    if ((r & 1) == 0) { x = Launch(game, gameArgs); y = Launch(bare, bareArgs); }
+                    else { y = Launch(bare, bareArgs); x = Launch(game, gameArgs); }
+                    g.Add(x);
+                    b.Add(y);
+                    ratios.Add(x.Item1 / y.Item1);
+                }
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-32} {Median(g.Select(v => v.Outside)),22:0} {Median(g.Select(v => v.Inside)),26:0} {Median(ratios),15:0.00}"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"  bare Raylib-cs (apphost)",-32} {Median(b.Select(v => v.Outside)),22:0} {Median(b.Select(v => v.Inside)),26:0}"));
             }
-            output.WriteLine("program                      launch to first frame ms (median)   as the program itself counts it");
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"game (apphost)",-28} {Median(g.Select(v => v.Outside)),22:0} {Median(g.Select(v => v.Inside)),34:0}"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"bare Raylib-cs (apphost)",-28} {Median(b.Select(v => v.Outside)),22:0} {Median(b.Select(v => v.Inside)),34:0}"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio game / bare (median of {Rounds} rounds): {Median(ratios):0.00}"));
+            output.WriteLine($"(medians of {Rounds} rounds; the ratio is the median of the per-round ratios)");
         }
         finally
         {
