@@ -85,7 +85,7 @@ namespace Stretchwork
                 ScreenshotPath = options.Screenshot,
                 ShowStats = options.Stats,
                 TargetFrameRate = options.Fps,
-                Icons = GameIcon.CreateSet(),
+                CreateIcons = GameIcon.CreateSet,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);

@@ -92,7 +92,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = DisplayProbe.FitToScreen(Options.Width, Options.Height, screen);
-        var preparation = new ScenePreparation(Engine, width, height, build);
+        var preparation = new ScenePreparation(Engine, width, height, build, Options.CreateIcons);
         Raylib.InitWindow(width, height, Options.Title);
         _startup.Mark("window");
         if (!Raylib.IsWindowReady())
@@ -105,14 +105,14 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 160);
-            WindowIcon.Apply(Options.Icons);
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             _pacer.TargetRate = Options.TargetFrameRate ?? (refresh > 0 ? refresh : 60);
             _pacer.LowRate = Math.Max(1, Options.LowFrameRate);
             _renderer = new SceneRenderer();
             _startup.Mark("renderer");
             preparation.Finish();
-            _startup.Mark("rest of sound, font and scene");
+            _startup.Mark("rest of icon, sound, font and scene");
+            WindowIcon.Apply(preparation.Icons ?? Options.Icons);
             _interface = new InterfacePainter(preparation.FontFile);
             _startup.Mark("interface");
             _renderer.WorldOverlay = _interface.DrawWorldSpace;

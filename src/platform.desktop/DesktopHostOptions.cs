@@ -35,4 +35,7 @@ public sealed record DesktopHostOptions
 
     /// <summary>The window's icon: one picture at one or more sizes, made in code (square RGBA textures); the window system picks the size it shows. Empty leaves the system's icon.</summary>
     public IReadOnlyList<Texture> Icons { get; init; } = Array.Empty<Texture>();
+
+    /// <summary>Makes the window's icon (as <see cref="Icons"/>) while the window opens, for icons that take a while to draw; used instead of <see cref="Icons"/> when set.</summary>
+    public Func<IReadOnlyList<Texture>>? CreateIcons { get; init; }
 }

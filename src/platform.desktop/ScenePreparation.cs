@@ -3,10 +3,11 @@ using System.Runtime.CompilerServices;
 using Stretchwork.Platform.Audio;
 using Stretchwork.Platform.Desktop.Audio;
 using Stretchwork.Platform.Desktop.UI;
+using Stretchwork.Platform.Rendering;
 
 namespace Stretchwork.Platform.Desktop;
 
-/// <summary>The start-up work that needs no window, done on a worker thread while the window opens: the sound device, the interface font and the scene.</summary>
+/// <summary>The start-up work that needs no window, done on a worker thread while the window opens: the window's icon pictures, the sound device, the interface font and the scene.</summary>
 /// <remarks>
 /// Opening the window (the display connection, the GL context) is mostly waiting on the system, and the
 /// scene's first build is mostly the runtime compiling code, so the two overlap. The engine is used only by
@@ -17,10 +18,11 @@ internal sealed class ScenePreparation
 {
     private readonly Task _work;
 
-    public ScenePreparation(Engine engine, int width, int height, Action<Engine>? build)
+    public ScenePreparation(Engine engine, int width, int height, Action<Engine>? build, Func<IReadOnlyList<Texture>>? createIcons = null)
     {
         _work = Task.Factory.StartNew(() =>
         {
+            if (createIcons is not null) Icons = createIcons();
             engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
             FontFile = SystemFont.Find();
             engine.Screen.Set(width, height);
@@ -44,6 +46,9 @@ internal sealed class ScenePreparation
             }
         }
     }
+
+    /// <summary>The window's icon pictures made by the worker (null without a maker); set once <see cref="Finish"/> has returned.</summary>
+    public IReadOnlyList<Texture>? Icons { get; private set; }
 
     /// <summary>The TrueType file for interface text (null for the built-in font); set once <see cref="Finish"/> has returned.</summary>
     public string? FontFile { get; private set; }
