@@ -40,6 +40,7 @@ public class FramePacerTests
     [InlineData(50, 2, 0, 50)]
     [InlineData(50, 2, 1, 50)]
     [InlineData(20, 10, 0, 20)]
+    [InlineData(30, 5, 2, 30)]
     [InlineData(10, 1, 3, 10)]
     public void FastFrames_AreHeldToTheTargetRate_OnAverage_EvenWhenSleepsWakeLate(double rate, long work, long oversleep, double expected)
     {
