@@ -23,6 +23,8 @@ public sealed record AppOptions
     /// <summary>The level number (from 1) the game starts at instead of the stored one; null keeps the stored level.</summary>
     public int? Level { get; init; }
     public string? CheckAssetsDir { get; init; }
+    /// <summary>Frames per second of the window; null follows the display, 0 is uncapped.</summary>
+    public int? Fps { get; init; }
 
     /// <summary>Stored settings to set at start (--set KEY=VALUE), in order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; } = Array.Empty<KeyValuePair<string, int>>();
@@ -35,6 +37,8 @@ public sealed record AppOptions
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
           --level N               start at level N (from 1) instead of the stored level
+          --fps N                 window frames per second (default: the display's refresh rate, 60 when
+                                  unknown; 0 = uncapped, for measuring)
           --scene NAME            start the scene NAME of the scene data (default: Gameplay)
           --assets DIR            load the scene data under DIR instead of the game's assets folder
           --demo NAME             run a demo scene instead of the game (see the demo list below)
@@ -82,6 +86,10 @@ public sealed record AppOptions
                 case "--level":
                     if (!TakeInt(args, ref i, a, 1, out var level, out error)) return null;
                     o = o with { Level = level };
+                    break;
+                case "--fps":
+                    if (!TakeInt(args, ref i, a, 0, out var fps, out error)) return null;
+                    o = o with { Fps = fps };
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;

@@ -84,7 +84,8 @@ namespace Stretchwork
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 ShowStats = options.Stats,
-                Icons = GameIcon.CreateSet(),
+                TargetFrameRate = options.Fps,
+                CreateIcons = GameIcon.CreateSet,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);

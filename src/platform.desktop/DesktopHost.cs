@@ -12,14 +12,20 @@ namespace Stretchwork.Platform.Desktop;
 
 /// <summary>Runs the engine's frame loop in a real window: draws the 3D scene and then the overlay painters, maps mouse and touch to the pointer, plays audio.</summary>
 /// <remarks>
+/// While the window opens, a worker thread opens the sound device, finds the interface font and builds the
+/// scene (see <see cref="ScenePreparation"/>); the first frame's log line tells where the start-up time went.
 /// Closing the window runs the quit moment and saves the settings. Minimising it or moving the focus
 /// elsewhere runs the application pause moment (and holds the audio); coming back runs resume. While
-/// minimised the engine is not stepped. F3 shows frame time, physics time and draw calls; F11 switches
+/// minimised the engine is not stepped. Frames are paced to the display's refresh rate (see
+/// <see cref="FramePacer"/>), or to <see cref="DesktopHostOptions.LowFrameRate"/> while the window is
+/// unfocused or the game asks for it. F3 shows frame time, physics time and draw calls; F11 switches
 /// between the window and full screen.
 /// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopPointerSource _pointer = new();
+    private readonly FramePacer _pacer = new();
+    private readonly StartupTimeline _startup = new();
     private readonly Action _render;
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
@@ -82,13 +88,16 @@ public sealed class DesktopHost : IDisposable
         // Raylib's own information lines would repeat what the host reports itself; its errors reach the log.
         WindowLibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.VSync && Options.TargetFrameRate != 0) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = DisplayProbe.FitToScreen(Options.Width, Options.Height, screen);
+        var preparation = new ScenePreparation(Engine, width, height, build, Options.CreateIcons);
         Raylib.InitWindow(width, height, Options.Title);
+        _startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            preparation.FinishQuietly();
             Log.Error("Desktop: the window could not be opened (is there a display? try xvfb-run, or --headless)");
             return new DesktopRunResult { ExitCode = 1 };
         }
@@ -96,14 +105,19 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 160);
-            WindowIcon.Apply(Options.Icons);
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _pacer.TargetRate = Options.TargetFrameRate ?? (refresh > 0 ? refresh : 60);
+            _pacer.LowRate = Math.Max(1, Options.LowFrameRate);
             _renderer = new SceneRenderer();
-            _interface = new InterfacePainter();
+            _startup.Mark("renderer");
+            preparation.Finish();
+            _startup.Mark("rest of icon, sound, font and scene");
+            WindowIcon.Apply(preparation.Icons ?? Options.Icons);
+            _interface = new InterfacePainter(preparation.FontFile);
+            _startup.Mark("interface");
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
-            Engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
             UpdateScreen();
-            build?.Invoke(Engine);
             return Loop();
         }
         finally
@@ -163,6 +177,11 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             frames++;
+            if (frames == 1)
+            {
+                _startup.Mark("first frame");
+                Log.Info($"Desktop: {_startup.Describe()}; drawing at {(_pacer.TargetRate > 0 ? $"{_pacer.TargetRate:0} frames per second" : "an uncapped rate")}");
+            }
             double frame = Stopwatch.GetElapsedTime(now).TotalSeconds;
             if (frameMs.Count < 100_000)
             {
@@ -173,6 +192,7 @@ public sealed class DesktopHost : IDisposable
             if (frames == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (_captureFailed) exitCode = 1;
             if (limit is { } max && frames >= max) break;
+            _pacer.EndFrame(now, low: _paused || Engine.Screen.LowFrameRate);
         }
         wall.Stop();
         long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
