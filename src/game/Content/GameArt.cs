@@ -119,9 +119,9 @@ public sealed class GameArt
     private static float CoinStack(Vector2 p)
     {
         float d = float.MaxValue;
-        for (int i = 0; i < 3; i++) d = MathF.Min(d, AtlasPainter.RoundedBox(p, new Vector2(46f, 30f + i * 24f), new Vector2(30f, 9f), 8f));
-        float shaft = AtlasPainter.Capsule(p, new Vector2(98f, 24f), new Vector2(98f, 80f), 8f);
-        Span<Vector2> head = stackalloc Vector2[] { new(98f, 112f), new(74f, 80f), new(122f, 80f) };
+        for (int i = 0; i < 3; i++) d = MathF.Min(d, AtlasPainter.RoundedBox(p, new Vector2(52f, 34f + i * 22f), new Vector2(34f, 10f), 8f));
+        float shaft = AtlasPainter.Capsule(p, new Vector2(106f, 24f), new Vector2(106f, 80f), 7f);
+        Span<Vector2> head = stackalloc Vector2[] { new(106f, 112f), new(88f, 80f), new(124f, 80f) };
         return MathF.Min(d, MathF.Min(shaft, AtlasPainter.Polygon(p, head) - 2f));
     }
 }
