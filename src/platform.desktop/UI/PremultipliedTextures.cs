@@ -7,7 +7,7 @@ namespace Stretchwork.Platform.Desktop.UI;
 /// <summary>The interface's GPU copies of engine textures, premultiplied, uploaded on first use and again whenever a texture's version changes.</summary>
 /// <remarks>
 /// Pixels are uploaded premultiplied by their alpha (the interface blends premultiplied, so filtering
-/// never darkens edges), with mipmaps for textures larger than 64 pixels; the 3D renderer keeps its own
+/// never darkens edges), with mipmaps (averaged on the CPU from the premultiplied pixels) for textures larger than 64 pixels; the 3D renderer keeps its own
 /// straight-alpha copies. Copies of destroyed textures are released by <see cref="Sweep"/>.
 /// </remarks>
 internal sealed class PremultipliedTextures : IDisposable
@@ -26,29 +26,39 @@ internal sealed class PremultipliedTextures : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The GPU texture id for <paramref name="texture"/>, uploading it when it is new or changed.</summary>
-    public unsafe uint Get(EngineTexture texture)
+    public uint Get(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out var e))
         {
             if (e.Version != texture.Version)
             {
-                Premultiply(texture);
-                fixed (byte* p = _scratch) Raylib.UpdateTexture(e.Gpu, p);
-                if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+                // A mipmapped copy is uploaded whole again: its smaller levels are made here, not by the driver.
+                Rlgl.UnloadTexture(e.Gpu.Id);
+                e.Gpu = Upload(texture);
                 e.Version = texture.Version;
+                ApplyFilter(e, texture.Filter);
             }
             if (e.Filter != texture.Filter) ApplyFilter(e, texture.Filter);
             return e.Gpu.Id;
         }
-        Premultiply(texture);
-        uint id;
-        fixed (byte* p = _scratch) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (texture.Width > 64 && texture.Height > 64) Raylib.GenTextureMipmaps(ref gpu);
-        e = new Entry { Gpu = gpu, Version = texture.Version };
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version };
         ApplyFilter(e, texture.Filter);
         _entries.Add(texture, e);
-        return id;
+        return e.Gpu.Id;
+    }
+
+    private unsafe Texture2D Upload(EngineTexture texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        int levels = w > 64 && h > 64 ? MipChain.Levels(w, h) : 1;
+        int size = MipChain.Bytes(w, h, levels);
+        if (_scratch.Length < size) _scratch = new byte[size];
+        Premultiply(texture.Pixels, _scratch);
+        // Built on the CPU: a software GL driver takes about a tenth of a second per texture to generate them.
+        MipChain.Fill(_scratch, w, h, levels);
+        uint id;
+        fixed (byte* p = _scratch) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Releases the copies of textures that were destroyed.</summary>
@@ -71,17 +81,15 @@ internal sealed class PremultipliedTextures : IDisposable
         Raylib.SetTextureFilter(e.Gpu, mode);
     }
 
-    private void Premultiply(EngineTexture texture)
+    private static void Premultiply(byte[] src, byte[] into)
     {
-        var src = texture.Pixels;
-        if (_scratch.Length != src.Length) _scratch = new byte[src.Length];
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
-            _scratch[i] = (byte)((src[i] * a + 127) / 255);
-            _scratch[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            _scratch[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            _scratch[i + 3] = (byte)a;
+            into[i] = (byte)((src[i] * a + 127) / 255);
+            into[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            into[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            into[i + 3] = (byte)a;
         }
     }
 

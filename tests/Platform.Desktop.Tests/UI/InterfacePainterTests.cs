@@ -165,6 +165,27 @@ public sealed class InterfacePainterTests : IClassFixture<PainterWindow>, IDispo
     }
 
     [WindowFact]
+    public void LargeTextures_DrawnSmall_ShowTheirChangedPixelsToo()
+    {
+        // 128 × 128 drawn at 16 × 16 samples the smaller levels, which the painter makes itself.
+        var texture = new EngineTexture(128, 128);
+        Fill(texture, new EngineColor(0f, 1f, 0f, 1f));
+        var small = Image(new Vector2(16f, 16f), Vector2.Zero, EngineColor.White);
+        small.sprite = new Sprite(texture, default);
+        using (var f = Render(new Color(0, 0, 0, 255))) Near(new Color(0, 255, 0, 255), f[180, 320]);
+        Fill(texture, new EngineColor(1f, 0f, 1f, 0.5f));
+        texture.MarkChanged();
+        // Half-transparent magenta over black, blended premultiplied.
+        using (var f = Render(new Color(0, 0, 0, 255))) Near(new Color(128, 0, 128, 255), f[180, 320]);
+    }
+
+    private static void Fill(EngineTexture texture, EngineColor color)
+    {
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = 0; x < texture.Width; x++) texture.SetPixel(x, y, color);
+    }
+
+    [WindowFact]
     public void RadialFill_CoversOnlyTheSweptPart()
     {
         var clock = Image(new Vector2(200f, 200f), Vector2.Zero, EngineColor.White);
