@@ -8,8 +8,9 @@ namespace Stretchwork;
 
 /// <summary>How the game starts: the generated assets registered, every scene-data file of the assets folder loaded by the strict loader, one scene started.</summary>
 /// <remarks>
-/// The data is checked before any window opens (<see cref="Check"/>); a folder with problems, or without
-/// the scene asked for, does not start. The same load then runs inside the engine (<see cref="Start(Engine, string, string, int?)"/>).
+/// The data is checked before anything is shown or stored: <see cref="Check"/> on its own, or
+/// <see cref="Load(Engine, string)"/> with <see cref="Problems"/> for the engine that then starts it; a folder with
+/// problems, or without the scene asked for, does not start.
 /// </remarks>
 public static class GameBoot
 {
@@ -26,9 +27,21 @@ public static class GameBoot
     }
 
     /// <summary>Loads <paramref name="directory"/> on its own; null when scene <paramref name="scene"/> can start, otherwise the lines that say why not (each problem with its file and JSON path).</summary>
-    public static IReadOnlyList<string>? Check(string directory, string scene)
+    public static IReadOnlyList<string>? Check(string directory, string scene) =>
+        Problems(Load(directory, new AssetRegistry(), new LayerTable()), directory, scene);
+
+    /// <summary>Loads <paramref name="directory"/> for <paramref name="engine"/> (its layers and types), the game's generated assets and layers first, without starting anything: the check and the load in one, for <see cref="Start(Engine, SceneLoadResult, string, string, int?)"/>.</summary>
+    public static SceneLoadResult Load(Engine engine, string directory)
     {
-        var result = Load(directory, new AssetRegistry(), new LayerTable());
+        LoadComponentAssemblies();
+        GameContent.Register(engine.Assets);
+        GameLayers.Declare(engine);
+        return SceneLoader.LoadDirectory(directory, engine);
+    }
+
+    /// <summary>Null when <paramref name="result"/> (of <paramref name="directory"/>) can start scene <paramref name="scene"/>, otherwise the lines that say why not (each problem with its file and JSON path).</summary>
+    public static IReadOnlyList<string>? Problems(SceneLoadResult result, string directory, string scene)
+    {
         if (!result.Succeeded)
         {
             var lines = new List<string>(result.Problems.Count + 1);
@@ -42,15 +55,15 @@ public static class GameBoot
     }
 
     /// <summary>Loads <paramref name="directory"/> into <paramref name="engine"/> (its assets, layers and types), the game's generated assets and layers first, and starts scene <paramref name="scene"/>, at level <paramref name="startLevel"/> (from 1) instead of the stored one when it is given; false, logging why, when it cannot.</summary>
-    public static bool Start(Engine engine, string directory, string scene, int? startLevel = null)
+    public static bool Start(Engine engine, string directory, string scene, int? startLevel = null) =>
+        Start(engine, Load(engine, directory), directory, scene, startLevel);
+
+    /// <summary>Starts scene <paramref name="scene"/> of <paramref name="result"/>, loaded for <paramref name="engine"/> from <paramref name="directory"/> by <see cref="Load(Engine, string)"/>: registers its assets into the engine and creates the scene, at level <paramref name="startLevel"/> (from 1) when it is given; false, logging why, when it cannot.</summary>
+    public static bool Start(Engine engine, SceneLoadResult result, string directory, string scene, int? startLevel = null)
     {
-        LoadComponentAssemblies();
-        GameContent.Register(engine.Assets);
-        GameLayers.Declare(engine);
-        var result = SceneLoader.LoadDirectory(directory, engine);
         if (!result.Succeeded || !result.Scenes.TryGetValue(scene, out var definition))
         {
-            // Checked before the engine was made; the files changed since.
+            // Normally checked before: the files changed since, or the caller skipped the check.
             foreach (var p in result.Problems) Log.Error(p.ToString());
             Log.Error($"the scene \"{scene}\" under {directory} cannot be started");
             return false;

@@ -5,6 +5,7 @@ using Stretchwork.Demos;
 using Stretchwork.Platform;
 using Stretchwork.Platform.Desktop;
 using Stretchwork.Platform.Hosting;
+using Stretchwork.Platform.SceneData;
 using Stretchwork.Platform.Services;
 
 return App.Run(args);
@@ -35,25 +36,13 @@ namespace Stretchwork
                 Console.Error.WriteLine($"Stretchwork: no demo named \"{options.Demo}\"; demos: {string.Join(", ", DemoRegistry.All.Select(d => d.Name))}");
                 return 2;
             }
-            // The game's data is checked before anything opens, so that a folder with problems starts no window.
-            Action<Engine> build;
-            if (demo is not null) build = demo.Build;
-            else
-            {
-                string assets = options.AssetsDir ?? CheckAssets.DefaultDirectory();
-                string scene = options.Scene ?? GameBoot.DefaultScene;
-                if (GameBoot.Check(assets, scene) is { } problems)
-                {
-                    foreach (var line in problems) Console.Error.WriteLine(line);
-                    return 1;
-                }
-                build = engine => GameBoot.Start(engine, assets, scene, options.Level);
-            }
             string dataDir = DataDirectory.Resolve(options.DataDir);
-            Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
+            var boot = demo is not null
+                ? new Boot(options, dataDir, null, demo.Build)
+                : Boot.ForGame(options, dataDir, options.AssetsDir ?? CheckAssets.DefaultDirectory(), options.Scene ?? GameBoot.DefaultScene);
             try
             {
-                return options.Headless ? RunHeadless(options, dataDir, build) : RunDesktop(options, dataDir, build);
+                return options.Headless ? RunHeadless(options, boot) : RunDesktop(options, boot);
             }
             finally
             {
@@ -75,7 +64,7 @@ namespace Stretchwork
             foreach (var d in DemoRegistry.All) w.WriteLine($"  {d.Name,-22}  {d.Description}");
         }
 
-        private static int RunDesktop(AppOptions options, string dataDir, Action<Engine> build)
+        private static int RunDesktop(AppOptions options, Boot boot)
         {
             var hostOptions = new DesktopHostOptions
             {
@@ -87,14 +76,10 @@ namespace Stretchwork
                 TargetFrameRate = options.Fps,
                 CreateIcons = GameIcon.CreateSet,
             };
-            using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = boot.DataDir, Seed = options.Seed });
             using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);
-            options.ApplySettings(host.Engine.Settings);
-            var result = host.Run(engine =>
-            {
-                Prepare(engine, dataDir);
-                build(engine);
-            });
+            // The check runs while the window opens, hidden; the window is shown only when it passes.
+            var result = host.Run(boot.Build, boot.Check);
             if ((options.Frames is not null || options.Screenshot is not null) && result.Frames > 0)
             {
                 // The allocation figure needs frames after the warm-up; short runs have none.
@@ -107,15 +92,14 @@ namespace Stretchwork
             return signals.Received ? signals.ExitCode : result.ExitCode;
         }
 
-        private static int RunHeadless(AppOptions options, string dataDir, Action<Engine> build)
+        private static int RunHeadless(AppOptions options, Boot boot)
         {
             int frames = options.Frames ?? 600;
-            using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
+            using var host = new HeadlessHost(new EngineOptions { DataDirectory = boot.DataDir, Seed = options.Seed });
             host.SetScreenSize(options.Width, options.Height);
             using var signals = QuitSignals.Install(host.Engine, static () => { });
-            options.ApplySettings(host.Engine.Settings);
-            Prepare(host.Engine, dataDir);
-            build(host.Engine);
+            if (!boot.Check(host.Engine)) return 1;
+            boot.Build(host.Engine);
             var sw = Stopwatch.StartNew();
             int stepped = 0;
             for (; stepped < frames && !signals.Received; stepped++) host.Step();
@@ -123,6 +107,37 @@ namespace Stretchwork
             host.Quit();
             Console.WriteLine($"stepped {stepped} frames ({stepped * host.FrameTime:0.##} s of game time) in {sw.Elapsed.TotalMilliseconds:0.0} ms");
             return signals.ExitCode;
+        }
+
+        /// <summary>What a run starts with: the check of the game's data (loaded once, for the engine that runs it), then the log, the command line's settings and the game's layers, then the scene.</summary>
+        /// <remarks>Nothing is written before the check passes: the data directory, its log and settings stay untouched when the data has problems.</remarks>
+        private sealed class Boot(AppOptions options, string dataDir, Func<Engine, IReadOnlyList<string>?>? load, Action<Engine> build)
+        {
+            public static Boot ForGame(AppOptions options, string dataDir, string assets, string scene)
+            {
+                SceneLoadResult? loaded = null;
+                return new Boot(options, dataDir,
+                    engine => GameBoot.Problems(loaded = GameBoot.Load(engine, assets), assets, scene),
+                    engine => GameBoot.Start(engine, loaded!, assets, scene, options.Level));
+            }
+
+            public string DataDir => dataDir;
+
+            /// <summary>False, with the problems printed (each with its file and JSON path), when the data cannot start.</summary>
+            public bool Check(Engine engine)
+            {
+                if (load?.Invoke(engine) is { } problems)
+                {
+                    foreach (var line in problems) Console.Error.WriteLine(line);
+                    return false;
+                }
+                Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
+                options.ApplySettings(engine.Settings);
+                Prepare(engine, dataDir);
+                return true;
+            }
+
+            public void Build(Engine engine) => build(engine);
         }
     }
 }

@@ -12,8 +12,9 @@ namespace Stretchwork.Platform.Desktop;
 
 /// <summary>Runs the engine's frame loop in a real window: draws the 3D scene and then the overlay painters, maps mouse and touch to the pointer, plays audio.</summary>
 /// <remarks>
-/// While the window opens, a worker thread opens the sound device, finds the interface font and builds the
-/// scene (see <see cref="ScenePreparation"/>); the first frame's log line tells where the start-up time went.
+/// While the window opens, hidden, worker threads run the start-up check, open the sound device, find the
+/// interface font and build the scene (see <see cref="ScenePreparation"/>); the window is shown for the first
+/// frame, whose log line tells where the start-up time went.
 /// Closing the window runs the quit moment and saves the settings. Minimising it or moving the focus
 /// elsewhere runs the application pause moment (and holds the audio); coming back runs resume. While
 /// minimised the engine is not stepped. Frames are paced to the display's refresh rate (see
@@ -76,28 +77,45 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens the window, lets <paramref name="build"/> make the scene, runs frames until the window closes or the frame limit, and closes the window.</summary>
-    public DesktopRunResult Run(Action<Engine>? build = null)
+    /// <remarks>
+    /// The window opens hidden and is shown only once the scene is built. <paramref name="check"/>, when given, runs
+    /// first (on the worker, while the window opens; on this thread when there is no display): when it returns
+    /// false nothing is built, the hidden window closes without ever having been shown, and the run ends with exit
+    /// code 1 and <see cref="DesktopRunResult.CheckFailed"/> set, saying nothing of its own (the check says why).
+    /// </remarks>
+    public DesktopRunResult Run(Action<Engine>? build = null, Func<Engine, bool>? check = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine.MakeCurrent();
         if (DisplayProbe.WhyNoDisplay(out var screen) is { } why)
         {
+            // What is wrong with the game's data matters more than a missing display.
+            if (check is not null && !check(Engine)) return new DesktopRunResult { ExitCode = 1, CheckFailed = true };
             Log.Error($"Desktop: the window cannot be opened: {why}; run under a virtual display (xvfb-run) or with --headless");
             return new DesktopRunResult { ExitCode = 1 };
         }
         // Raylib's own information lines would repeat what the host reports itself; its errors reach the log.
         WindowLibraryLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (Options.VSync && Options.TargetFrameRate != 0) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = DisplayProbe.FitToScreen(Options.Width, Options.Height, screen);
-        var preparation = new ScenePreparation(Engine, width, height, build, Options.CreateIcons);
+        var preparation = new ScenePreparation(Engine, width, height, build, check, Options.CreateIcons);
+        WindowLibraryLog.StartupPassed = () =>
+        {
+            preparation.FinishQuietly();
+            return preparation.Passed;
+        };
         Raylib.InitWindow(width, height, Options.Title);
+        WindowLibraryLog.StartupPassed = null;
         _startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             preparation.FinishQuietly();
+            if (!preparation.Passed) return new DesktopRunResult { ExitCode = 1, CheckFailed = true };
+            // What the command line stored is kept, though the window never opened.
+            if (Engine.Settings.IsDirty) Engine.Settings.Save();
             Log.Error("Desktop: the window could not be opened (is there a display? try xvfb-run, or --headless)");
             return new DesktopRunResult { ExitCode = 1 };
         }
@@ -111,18 +129,20 @@ public sealed class DesktopHost : IDisposable
             _renderer = new SceneRenderer();
             _startup.Mark("renderer");
             preparation.Finish();
-            _startup.Mark("rest of icon, sound, font and scene");
+            _startup.Mark("rest of check, icon, sound, font and scene");
+            if (!preparation.Passed) return new DesktopRunResult { ExitCode = 1, CheckFailed = true };
             WindowIcon.Apply(preparation.Icons ?? Options.Icons);
             _interface = new InterfacePainter(preparation.FontFile);
             _startup.Mark("interface");
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             UpdateScreen();
             return Loop();
         }
         finally
         {
-            Engine.NotifyApplicationQuit();
+            if (preparation.Passed) Engine.NotifyApplicationQuit();
             // Close the sound card before the window; the silent device keeps sources working if anything still plays.
             Engine.GetSystem<AudioSystem>()?.UseDeviceOrSilence(static () => new SilentAudioDevice());
             _interface?.Dispose();

@@ -3,8 +3,11 @@ namespace Stretchwork.Platform.Desktop;
 /// <summary>What a desktop run did: its exit code and the timing of its frames.</summary>
 public sealed record DesktopRunResult
 {
-    /// <summary>0 on success; 1 when the window, a frame or the screenshot failed.</summary>
+    /// <summary>0 on success; 1 when the start-up check, the window, a frame or the screenshot failed.</summary>
     public int ExitCode { get; init; }
+
+    /// <summary>True when the start-up check refused the start: nothing was built and no window was shown.</summary>
+    public bool CheckFailed { get; init; }
 
     public int Frames { get; init; }
 

@@ -10,7 +10,8 @@ namespace Stretchwork.Platform.Desktop;
 /// When the window layer cannot connect to the X display (a server busy with many clients at once refuses
 /// connections for a moment), the window library logs a warning and carries on into drawing set-up with no
 /// OpenGL functions loaded, which crashes the process. That warning is the last point where the process is
-/// still sound, so it is reported there as one line, changed settings are saved, and the process exits with code 1.
+/// still sound, so it is reported there as one line, changed settings are saved, and the process exits with code 1
+/// (after the start-up work running beside the window has finished: when its check failed, only the check speaks).
 /// </remarks>
 internal static unsafe partial class WindowLibraryLog
 {
@@ -18,6 +19,9 @@ internal static unsafe partial class WindowLibraryLog
     private const string LayerError = "GLFW: Error:";
 
     [ThreadStatic] private static string? _lastLayerError;
+
+    /// <summary>Set by the host while the window opens: waits for the start-up work done beside it and tells whether its check passed.</summary>
+    public static Func<bool>? StartupPassed { get; set; }
 
     /// <summary>Routes the window library's warnings and errors here from now on.</summary>
     public static void Install()
@@ -32,10 +36,14 @@ internal static unsafe partial class WindowLibraryLog
         string text = Marshal.PtrToStringUTF8((IntPtr)format) ?? "";
         if (text.StartsWith(FailedStart, StringComparison.Ordinal))
         {
-            string why = _lastLayerError is { } e ? $" ({e})" : "";
-            Log.Error($"Desktop: the window cannot be opened: the window layer could not start{why}; the display may be busy, try again");
-            // The host's quit never comes on this path: keep what was set before the window was asked for.
-            if (Engine.Current?.Settings is { IsDirty: true } settings) settings.Save();
+            // A start refused by its check has said why already; the display is not the problem to report then.
+            if (StartupPassed?.Invoke() ?? true)
+            {
+                string why = _lastLayerError is { } e ? $" ({e})" : "";
+                Log.Error($"Desktop: the window cannot be opened: the window layer could not start{why}; the display may be busy, try again");
+                // The host's quit never comes on this path: keep what was set before the window was asked for.
+                if (Engine.Current?.Settings is { IsDirty: true } settings) settings.Save();
+            }
             Environment.Exit(1);
         }
         if (text.StartsWith(LayerError, StringComparison.Ordinal)) _lastLayerError = Format(format, args);

@@ -33,6 +33,21 @@ public static class AppInProcess
         }
     }
 
+    /// <summary>A copy of the shipped assets under <paramref name="into"/> with one number of the character made text (the mass of its chest's body).</summary>
+    public static string BrokenCopyOfShippedAssets(string into)
+    {
+        var assets = CopyOfShippedAssets(into);
+        var file = Path.Combine(assets, "game", "character", "Character.json");
+        var text = File.ReadAllText(file);
+        const string good = "\"mass\": 1, ";
+        Assert.Contains(good, text);
+        File.WriteAllText(file, text.Replace(good, "\"mass\": \"heavy\", "));
+        return assets;
+    }
+
+    /// <summary>The problem line the game prints for <see cref="BrokenCopyOfShippedAssets"/> (after the assets' path).</summary>
+    public const string BrokenAssetsProblem = "/game/character/Character.json:$.template.children[0].components[1].mass: expected a number, found the text \"heavy\"";
+
     /// <summary>A copy of the shipped assets under <paramref name="into"/>, for breaking one file of it.</summary>
     public static string CopyOfShippedAssets(string into)
     {

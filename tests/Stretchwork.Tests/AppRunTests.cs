@@ -16,17 +16,7 @@ public sealed class AppRunTests : IDisposable
 
     private string DataDir => Path.Combine(_dir, "data");
 
-    /// <summary>A copy of the shipped assets with one number of the character made text.</summary>
-    private string BrokenAssets()
-    {
-        var assets = AppInProcess.CopyOfShippedAssets(Path.Combine(_dir, "assets"));
-        var file = Path.Combine(assets, "game", "character", "Character.json");
-        var text = File.ReadAllText(file);
-        const string good = "\"mass\": 1, ";
-        Assert.Contains(good, text);
-        File.WriteAllText(file, text.Replace(good, "\"mass\": \"heavy\", "));
-        return assets;
-    }
+    private string BrokenAssets() => AppInProcess.BrokenCopyOfShippedAssets(Path.Combine(_dir, "assets"));
 
     [Fact]
     public void HeadlessRun_StartsTheGameplaySceneOfTheAssets_StepsTheFrames_AndKeepsItsLogInTheDataDirectory()
@@ -59,7 +49,7 @@ public sealed class AppRunTests : IDisposable
         var root = assets.Replace('\\', '/');
         Assert.Equal(new[]
         {
-            $"{root}/game/character/Character.json:$.template.children[0].components[1].mass: expected a number, found the text \"heavy\"",
+            root + AppInProcess.BrokenAssetsProblem,
             $"1 problem in the scene data under {assets}; the game does not start",
         }, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Empty(output);

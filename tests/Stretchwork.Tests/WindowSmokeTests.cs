@@ -58,7 +58,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         VirtualDisplay.Ensure();
-        using var display = new OneConnectionDisplay();
+        using var display = new ForwardingDisplay(acceptedConnections: 1);
         var (code, output) = WindowRunner.RunOnDisplay(display.Display, new[] { "--frames", "5", "--data-dir", _dir.Path, "--set", "audioON=0" }, TimeSpan.FromSeconds(60));
         Assert.True(display.Connections >= 2, $"the game should have reached the stand-in display twice:\n{output}");
         Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
@@ -66,6 +66,42 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Single(errors);
         Assert.Contains(WindowRunner.BusyDisplay, errors[0]);
         Assert.Equal(0, Stretchwork.Platform.Services.SettingsStore.Open(_dir.File("settings.json")).GetInt("audioON", 1));
+    }
+
+    [WindowFact]
+    public void BrokenAssets_OnADisplay_PrintTheProblemAndExitOne_WithoutEverShowingTheWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        VirtualDisplay.Ensure();
+        var assets = AppInProcess.BrokenCopyOfShippedAssets(_dir.File("assets"));
+        string data = _dir.File("data");
+        using var display = new ForwardingDisplay();
+        var (code, output) = WindowRunner.RunOnDisplay(display.Display, ["--frames", "30", "--assets", assets, "--data-dir", data], TimeSpan.FromSeconds(60));
+        Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
+        // The problem and its count, and nothing else: not a word about a window.
+        Assert.Equal(new[]
+        {
+            assets.Replace('\\', '/') + AppInProcess.BrokenAssetsProblem,
+            $"1 problem in the scene data under {assets}; the game does not start",
+        }, output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        // The probe and the window layer both connected: the window was opened, hidden, while the data was checked.
+        Assert.True(display.Connections >= 2, $"the game should have opened its window's connection:\n{output}");
+        Assert.Equal(0, display.MapRequests);
+        Assert.False(Directory.Exists(data), "nothing should have been stored, not even the log");
+    }
+
+    [WindowFact]
+    public void TheGame_ShowsItsWindow_OnceItsDataIsCheckedAndItsSceneBuilt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        VirtualDisplay.Ensure();
+        Directory.CreateDirectory(_dir.Path);
+        File.WriteAllText(_dir.File(Stretchwork.Platform.Sdk.AttributionSettings.FileName), "TESTKEY0123456789ABCDEFGHIJKLMNO");
+        using var display = new ForwardingDisplay();
+        var (code, output) = WindowRunner.RunOnDisplay(display.Display, ["--frames", "5", "--data-dir", _dir.Path], TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        Assert.Contains("rendered 5 frames", output);
+        Assert.True(display.MapRequests >= 1, $"the window was never shown:\n{output}");
     }
 
     [Fact]
