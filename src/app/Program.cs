@@ -88,6 +88,8 @@ namespace Stretchwork
                     : "too few frames to measure allocation";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {allocated}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"frame parts (median ms): logic {result.MedianLogicMilliseconds:0.00}, submission {result.MedianSubmitMilliseconds:0.00}, swap {result.MedianSwapMilliseconds:0.00}; draw calls {result.MedianDrawCalls:0} (last frame: scene {result.SceneDrawCalls}, of which shadow {result.ShadowDrawCalls}, interface {result.InterfaceDrawCalls}); triangles {result.MedianTriangles:0}"));
             }
             return signals.Received ? signals.ExitCode : result.ExitCode;
         }

@@ -39,7 +39,9 @@ public sealed class DesktopHost : IDisposable
     private bool _captureThisFrame;
     private bool _captureFailed;
     private long _engineFrameStart;
-    private double _engineSeconds;
+    private double _logicSeconds;
+    private double _submitSeconds;
+    private double _swapSeconds;
     private bool _disposed;
 
     public DesktopHost(DesktopHostOptions? options = null, EngineOptions? engineOptions = null)
@@ -158,6 +160,11 @@ public sealed class DesktopHost : IDisposable
         int? limit = Options.MaxFrames ?? (Options.ScreenshotPath is not null ? 60 : null);
         var frameMs = new List<double>(limit is { } l ? Math.Min(l, 100_000) : 1024);
         var engineMs = new List<double>(frameMs.Capacity);
+        var logicMs = new List<double>(frameMs.Capacity);
+        var submitMs = new List<double>(frameMs.Capacity);
+        var swapMs = new List<double>(frameMs.Capacity);
+        var drawCalls = new List<double>(frameMs.Capacity);
+        var triangles = new List<double>(frameMs.Capacity);
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
@@ -183,7 +190,7 @@ public sealed class DesktopHost : IDisposable
             UpdateScreen();
             HandleKeys();
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
-            _engineSeconds = 0;
+            _logicSeconds = _submitSeconds = _swapSeconds = 0;
             _engineFrameStart = now;
             try
             {
@@ -206,7 +213,12 @@ public sealed class DesktopHost : IDisposable
             if (frameMs.Count < 100_000)
             {
                 frameMs.Add(frame * 1000);
-                engineMs.Add(_engineSeconds * 1000);
+                engineMs.Add((_logicSeconds + _submitSeconds) * 1000);
+                logicMs.Add(_logicSeconds * 1000);
+                submitMs.Add(_submitSeconds * 1000);
+                swapMs.Add(_swapSeconds * 1000);
+                drawCalls.Add(_renderer!.Stats.DrawCalls + _interface!.DrawCalls);
+                triangles.Add(_renderer.Stats.Triangles + _interface.Triangles);
             }
             _stats!.Record(frame, Engine.LastPhysicsSeconds, dt);
             if (frames == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -225,6 +237,14 @@ public sealed class DesktopHost : IDisposable
             CpuSeconds = (process.TotalProcessorTime - cpuStart).TotalSeconds,
             MedianFrameMilliseconds = Median(frameMs),
             MedianEngineMilliseconds = Median(engineMs),
+            MedianLogicMilliseconds = Median(logicMs),
+            MedianSubmitMilliseconds = Median(submitMs),
+            MedianSwapMilliseconds = Median(swapMs),
+            MedianDrawCalls = Median(drawCalls),
+            MedianTriangles = Median(triangles),
+            SceneDrawCalls = _renderer!.Stats.DrawCalls,
+            ShadowDrawCalls = _renderer.Stats.ShadowCasters,
+            InterfaceDrawCalls = _interface!.DrawCalls,
             ScreenshotPath = Options.ScreenshotPath is not null && !_captureFailed ? Options.ScreenshotPath : null,
             AllocatedBytesPerFrame = frames > warmUp + 1 ? (allocatedAtEnd - allocatedAtWarmUp) / (double)(frames - warmUp) : double.NaN,
         };
@@ -232,6 +252,8 @@ public sealed class DesktopHost : IDisposable
 
     private void Render()
     {
+        long renderStart = Stopwatch.GetTimestamp();
+        _logicSeconds = Stopwatch.GetElapsedTime(_engineFrameStart, renderStart).TotalSeconds;
         Raylib.BeginDrawing();
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
         _renderer!.Render(Engine, pw, ph);
@@ -245,9 +267,11 @@ public sealed class DesktopHost : IDisposable
         }
         _stats!.Paint(context);
         Rlgl.DrawRenderBatchActive();
-        _engineSeconds = Stopwatch.GetElapsedTime(_engineFrameStart).TotalSeconds;
+        long swapStart = Stopwatch.GetTimestamp();
+        _submitSeconds = Stopwatch.GetElapsedTime(renderStart, swapStart).TotalSeconds;
         if (_captureThisFrame) Capture(Options.ScreenshotPath!);
         Raylib.EndDrawing();
+        _swapSeconds = Stopwatch.GetElapsedTime(swapStart).TotalSeconds;
     }
 
     private unsafe void Capture(string path)

@@ -23,6 +23,31 @@ public sealed record DesktopRunResult
     /// <summary>Median wall time of one frame's engine work and scene submission (everything but the buffer swap), in milliseconds.</summary>
     public double MedianEngineMilliseconds { get; init; }
 
+    /// <summary>Median wall time of one frame's game logic (input, physics, updates, tweens: the engine's frame up to drawing), in milliseconds.</summary>
+    public double MedianLogicMilliseconds { get; init; }
+
+    /// <summary>Median wall time of one frame's drawing submission (the 3D scene, the interface and overlays handed to GL, up to the buffer swap), in milliseconds.</summary>
+    /// <remarks>With a software GL driver this includes the driver's vertex work, which runs on the calling thread.</remarks>
+    public double MedianSubmitMilliseconds { get; init; }
+
+    /// <summary>Median wall time of the buffer swap, where the GL driver finishes the frame (the rasteriser's time, with a software driver), in milliseconds.</summary>
+    public double MedianSwapMilliseconds { get; init; }
+
+    /// <summary>Median GL draw calls per frame: the 3D scene's (shadow casters included) and the interface's.</summary>
+    public double MedianDrawCalls { get; init; }
+
+    /// <summary>Median triangles submitted per frame (3D scene and interface).</summary>
+    public double MedianTriangles { get; init; }
+
+    /// <summary>The last frame's 3D draw calls (shadow casters included).</summary>
+    public int SceneDrawCalls { get; init; }
+
+    /// <summary>The last frame's draw calls into the shadow map.</summary>
+    public int ShadowDrawCalls { get; init; }
+
+    /// <summary>The last frame's interface draw calls.</summary>
+    public int InterfaceDrawCalls { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Managed bytes the main thread allocated per frame after the first 30 (NaN for shorter runs); the screenshot frame included.</summary>

@@ -28,6 +28,8 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
     private Engine? _builtFor;
     private long _builtFrame = -1;
     private IReadOnlyList<UIDrawList> _lists = Array.Empty<UIDrawList>();
+    // The texture of the batch being filled; another one (or a change of blending or shader) starts a new draw call.
+    private uint _lastTexture = uint.MaxValue;
     private bool _disposed;
     // Framebuffer pixels per raylib 2D unit in the current screen pass (above 1 on high-DPI windows).
     private float _dpi = 1f;
@@ -44,6 +46,12 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
 
     /// <summary>From engine world coordinates (left-handed, z forward) to raylib's 3D space; mirrors z, as the scene renderer does.</summary>
     public Matrix4x4 WorldToDraw { get; set; } = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>GL draw calls of the interface in the current frame: one per run of commands with the same texture and blending (the batches the GL layer sends).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the interface in the current frame (two per glyph of text).</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Number of textures held on the GPU.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -74,6 +82,7 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         for (int i = 0; i < lists.Count; i++) any |= lists[i].Space == DrawSpace.World && lists[i].CommandCount > 0;
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
+        _lastTexture = uint.MaxValue;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -87,6 +96,7 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
                 if (cmd.DepthCompare != depth)
                 {
                     Rlgl.DrawRenderBatchActive();
+                    _lastTexture = uint.MaxValue;
                     SetDepth(cmd.DepthCompare);
                     depth = cmd.DepthCompare;
                 }
@@ -109,6 +119,7 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         var map = new ScreenMap(surfaceSize.X / screenPixels.X, surfaceSize.Y / screenPixels.Y, screenPixels.Y);
         _dpi = surfaceSize.X > 0f ? screenPixels.X / surfaceSize.X : 1f;
         Rlgl.DrawRenderBatchActive();
+        _lastTexture = uint.MaxValue;
         // Mirrored or flipped elements turn their triangles around; nothing of the interface is ever culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -137,6 +148,8 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         if (ReferenceEquals(engine, _builtFor) && frame == _builtFrame) return _lists;
         _builtFor = engine;
         _builtFrame = frame;
+        DrawCalls = Triangles = 0;
+        _lastTexture = uint.MaxValue;
         _lists = engine.GetSystem<InterfaceSystem>()?.BuildDrawLists() ?? Array.Empty<UIDrawList>();
         return _lists;
     }
@@ -157,6 +170,9 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         var material = cmd.Material;
         var tint = material is null ? EngineColor.White : material.color;
         bool additive = material is { blend: EngineBlend.Additive };
+        // Blending and the fade shader are batch state: changing them ends the batch.
+        bool ownState = additive || material is { shader: UIMaterials.FadeShader };
+        if (ownState) _lastTexture = uint.MaxValue;
         if (additive)
         {
             Raylib.EndBlendMode();
@@ -167,11 +183,19 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         if (cmd.Kind == UIDrawKind.Text) DrawText(cmd, world, map, tint);
         else if (material is { shader: UIMaterials.FadeShader } && (_fade ??= new FadeShader()).Valid) DrawFade(list, cmd, material, world, map);
         else DrawTriangles(list, cmd, world, map, tint);
+        if (ownState) _lastTexture = uint.MaxValue;
         if (additive)
         {
             Raylib.EndBlendMode();
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
+    }
+
+    private void Count(uint texture, int triangles)
+    {
+        if (texture != _lastTexture) DrawCalls++;
+        _lastTexture = texture;
+        Triangles += triangles;
     }
 
     private uint TextureId(in UIDrawCommand cmd)
@@ -190,7 +214,9 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         {
             int n = Math.Min(300, vertices.Length - start) / 3 * 3;
             Rlgl.CheckRenderBatchLimit(n / 3 * 4);
-            Rlgl.SetTexture(TextureId(cmd));
+            uint texture = TextureId(cmd);
+            Count(texture, n / 3);
+            Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < start + n; i++)
             {
@@ -287,7 +313,8 @@ public sealed class InterfacePainter : IOverlayPainter, IDisposable
         // rlgl applies the pushed matrix to each vertex as it is added, so no flush is needed around it.
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(&frame.M11);
-        _layout.Draw(font, text, cmd.FontSize, _fonts.Spacing(cmd.FontSize), cmd.LineSpacing, r.width, r.height, cmd.Alignment, cmd.Wrap, c);
+        int glyphs = _layout.Draw(font, text, cmd.FontSize, _fonts.Spacing(cmd.FontSize), cmd.LineSpacing, r.width, r.height, cmd.Alignment, cmd.Wrap, c);
+        if (glyphs > 0) Count(font.Texture.Id, glyphs * 2);
         Rlgl.PopMatrix();
     }
 

@@ -18,8 +18,8 @@ internal sealed class TextLayout
     private Line[] _lines = new Line[8];
     private int _count;
 
-    /// <summary>Lays out and draws <paramref name="text"/> at <paramref name="size"/> units in a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>.</summary>
-    public void Draw(Font font, string text, float size, float spacing, float lineSpacing, float boxWidth, float boxHeight,
+    /// <summary>Lays out and draws <paramref name="text"/> at <paramref name="size"/> units in a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>; returns the number of glyphs drawn.</summary>
+    public int Draw(Font font, string text, float size, float spacing, float lineSpacing, float boxWidth, float boxHeight,
         TextAlignment alignment, bool wrap, Color tint)
     {
         // A box without width has nothing to wrap to.
@@ -28,6 +28,7 @@ internal sealed class TextLayout
         float total = _count * lineHeight;
         int column = (int)alignment % 3, row = (int)alignment / 3;
         float top = row switch { 0 => 0f, 1 => (boxHeight - total) * 0.5f, _ => boxHeight - total };
+        int drawn = 0;
         for (int i = 0; i < _count; i++)
         {
             var line = _lines[i];
@@ -39,10 +40,15 @@ internal sealed class TextLayout
                 Rune.DecodeFromUtf16(text.AsSpan(k, line.End - k), out var rune, out int used);
                 k += used;
                 int cp = rune.Value;
-                if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, cp, new System.Numerics.Vector2(x, y), size, tint);
+                if (cp != ' ' && cp != '\t')
+                {
+                    Raylib.DrawTextCodepoint(font, cp, new System.Numerics.Vector2(x, y), size, tint);
+                    drawn++;
+                }
                 x += Advance(font, cp, size) + spacing;
             }
         }
+        return drawn;
     }
 
     /// <summary>Width of the widest line and the number of lines (for tests and layout code).</summary>
