@@ -1,6 +1,6 @@
 namespace Stretchwork.Benchmarks.SideBySide;
 
-/// <summary>The <c>--compare</c> mode: runs the named groups of side-by-side figures (all of them by default) and prints them; <c>--only TEXT</c> keeps the cases whose name contains TEXT.</summary>
+/// <summary>The <c>--compare</c> mode: runs the named groups of side-by-side figures (all of them by default) and prints them; <c>--only TEXT</c> keeps the cases whose name contains TEXT, <c>--game PATH</c> launches another build of the game.</summary>
 public static class SideBySideRunner
 {
     private static readonly (string Name, string About, Action<TextWriter, Interleaved, Func<string, bool>> Print)[] Groups =
@@ -8,6 +8,8 @@ public static class SideBySideRunner
         ("physics", "the engine's physics step and frame against bare Jitter2", PhysicsCases.Print),
         ("tweens", "tween updates per millisecond and bytes per frame", TweenLoad.Print),
         ("startup", "launch to first frame of the game against a bare Raylib-cs window (needs a display)", StartupRace.Print),
+        ("frame", "the window frame of every shipped level at 540 x 960 and 1080 x 1920 (needs a display)", WindowFrames.Print),
+        ("levels", "instantiating every shipped level, and the frames of its load", LevelLoads.Print),
     ];
 
     public static int Run(string[] args, TextWriter output)
@@ -18,6 +20,7 @@ public static class SideBySideRunner
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--game" && i + 1 < args.Length) RepoFiles.GameOverride = Path.GetFullPath(args[++i]);
             else groups.Add(args[i]);
         }
         Func<string, bool> include = name => only is null || name.Contains(only, StringComparison.OrdinalIgnoreCase);

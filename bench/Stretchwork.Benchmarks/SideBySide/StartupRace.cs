@@ -20,8 +20,8 @@ public static partial class StartupRace
     public static void Print(TextWriter output, Interleaved timer, Func<string, bool> include)
     {
         if (!include("startup")) return;
-        var root = FindRoot();
-        string game = Path.Combine(root, "src/app/bin/Release/net10.0/Stretchwork");
+        var root = RepoFiles.Root();
+        string game = RepoFiles.Game();
         string bare = Path.Combine(root, "tools/BareWindow/bin/Release/net10.0/BareWindow");
         output.WriteLine("Start-up: launch to first frame at 540 x 960 against a bare Raylib-cs window, launched in turn (wall time)");
         foreach (var file in new[] { game, bare })
@@ -58,8 +58,8 @@ public static partial class StartupRace
                     b.Add(y);
                     ratios.Add(x.Item1 / y.Item1);
                 }
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-32} {Median(g.Select(v => v.Outside)),22:0} {Median(g.Select(v => v.Inside)),26:0} {Median(ratios),15:0.00}"));
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"  bare Raylib-cs (apphost)",-32} {Median(b.Select(v => v.Outside)),22:0} {Median(b.Select(v => v.Inside)),26:0}"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-32} {RepoFiles.Median(g.Select(v => v.Outside)),22:0} {RepoFiles.Median(g.Select(v => v.Inside)),26:0} {RepoFiles.Median(ratios),15:0.00}"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"  bare Raylib-cs (apphost)",-32} {RepoFiles.Median(b.Select(v => v.Outside)),22:0} {RepoFiles.Median(b.Select(v => v.Inside)),26:0}"));
             }
             output.WriteLine($"(medians of {Rounds} rounds; the ratio is the median of the per-round ratios)");
         }
@@ -104,17 +104,4 @@ public static partial class StartupRace
 
     [GeneratedRegex(@"first frame (\d+) ms after launch")]
     private static partial Regex FirstFrame();
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Stretchwork.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root (Stretchwork.slnx) was not found above " + AppContext.BaseDirectory);
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var s = values.OrderBy(v => v).ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
 }
