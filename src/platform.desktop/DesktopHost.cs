@@ -243,7 +243,7 @@ public sealed class DesktopHost : IDisposable
             MedianDrawCalls = Median(drawCalls),
             MedianTriangles = Median(triangles),
             SceneDrawCalls = _renderer!.Stats.DrawCalls,
-            ShadowDrawCalls = _renderer.Stats.ShadowCasters,
+            ShadowDrawCalls = _renderer.Stats.ShadowDrawCalls,
             InterfaceDrawCalls = _interface!.DrawCalls,
             ScreenshotPath = Options.ScreenshotPath is not null && !_captureFailed ? Options.ScreenshotPath : null,
             AllocatedBytesPerFrame = frames > warmUp + 1 ? (allocatedAtEnd - allocatedAtWarmUp) / (double)(frames - warmUp) : double.NaN,

@@ -13,7 +13,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Stretchwork.Platform.Desktop.Rendering;
 
-/// <summary>Draws an engine's 3D scene with raylib: every enabled camera by depth, opaque meshes and tubes, lines, then transparent meshes back to front and particles, lit by the key light with optional shadows.</summary>
+/// <summary>Draws an engine's 3D scene with raylib: every enabled camera by depth, opaque meshes (identical meshes with one material in one instanced draw) and tubes, lines, then transparent meshes back to front and particles, lit by the key light with optional shadows.</summary>
 /// <remarks>Create it after the window exists and dispose it before the window closes. Drawing a frame allocates nothing once every mesh and texture has been uploaded.</remarks>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _softDot;
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<Sorted> _transparent = new();
+    private readonly InstanceBatches _opaque = new();
+    private readonly InstanceBatches _casters = new();
     private long _pass;
     private bool _shadowsReady;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
@@ -147,17 +149,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _transparent.Clear();
             var camPos = t.Position;
+            // Opaque meshes in groups of one mesh and material, each group one instanced draw; the depth test
+            // makes their order immaterial. Transparent ones keep their own, back-to-front draws.
+            _opaque.Begin();
             foreach (var r in scene.Meshes)
             {
                 var mat = r.SharedMaterial;
                 if (mat is not null && mat.Transparent) { Queue(r, camPos, r.Transform.Position); continue; }
-                DrawMesh(r.Mesh, r.Transform.LocalToWorldMatrix, mat, EngineColor.White, light, assets);
+                _opaque.Add(r.Mesh, mat, GlSpace.Model(r.Transform.LocalToWorldMatrix));
             }
+            for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i], light, assets);
             foreach (var tube in scene.Tubes)
             {
                 var mat = tube.SharedMaterial;
                 if (mat is not null && mat.Transparent) { Queue(tube, camPos, tube.Mesh.LocalBounds.Center); continue; }
-                DrawMesh(tube.Mesh, Matrix4x4.Identity, mat, EngineColor.White, light, assets);
+                DrawMesh(tube.Mesh, Matrix4x4.Identity, mat, light, assets);
             }
             foreach (var line in scene.Lines) DrawLine(line);
 
@@ -170,8 +176,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     var mat = r.SharedMaterial!;
                     bool additive = mat.blend == Stretchwork.Platform.Rendering.BlendMode.Additive;
                     if (additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-                    if (r is MeshRenderer m) DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, mat, EngineColor.White, light, assets);
-                    else if (r is TubeRenderer tb) DrawMesh(tb.Mesh, Matrix4x4.Identity, mat, EngineColor.White, light, assets);
+                    if (r is MeshRenderer m) DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, mat, light, assets);
+                    else if (r is TubeRenderer tb) DrawMesh(tb.Mesh, Matrix4x4.Identity, mat, light, assets);
                     if (additive) Raylib.EndBlendMode();
                 }
                 Rlgl.EnableDepthMask();
@@ -244,40 +250,99 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(0, 0, _shadowMap.Size, _shadowMap.Size, view, projection);
         // Back faces into the map: keeps lit surfaces free of self-shadowing speckle.
         Rlgl.SetCullFace(CullFront);
+        // Depth alone: every caster of one mesh goes in one instanced draw, whatever its material.
+        _casters.Begin();
         foreach (var r in scene.Meshes)
-            if (r.castShadows && !(r.SharedMaterial?.Transparent ?? false)) DrawDepth(r.Mesh, r.Transform.LocalToWorldMatrix);
+            if (r.castShadows && !(r.SharedMaterial?.Transparent ?? false)) _casters.Add(r.Mesh, null, GlSpace.Model(r.Transform.LocalToWorldMatrix));
+        for (int i = 0; i < _casters.Count; i++) DrawDepth(_casters[i]);
         foreach (var t in scene.Tubes)
-            if (t.castShadows) DrawDepth(t.Mesh, Matrix4x4.Identity);
+            if (t.castShadows) DrawDepth(t.Mesh, GlSpace.Model(Matrix4x4.Identity));
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    private void DrawDepth(EngineMesh mesh, in Matrix4x4 localToWorld)
+    private void DrawDepth(InstanceBatches.Batch batch)
+    {
+        var instanced = _shaders.DepthInstanced;
+        if (batch.Count == 1 || instanced is null || !_meshes.TryGet(batch.Mesh, out var gpu))
+        {
+            for (int i = 0; i < batch.Count; i++) DrawDepth(batch.Mesh, batch.Models[i]);
+            return;
+        }
+        _depthMaterial.Shader = instanced.Shader;
+        DrawInstanced(gpu, _depthMaterial, batch);
+        _depthMaterial.Shader = _shaders.Depth.Shader;
+        Stats.DrawCalls++;
+        Stats.ShadowDrawCalls++;
+        Stats.ShadowCasters += batch.Count;
+    }
+
+    private void DrawDepth(EngineMesh mesh, in Matrix4x4 model)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
-        Raylib.DrawMesh(gpu, _depthMaterial, GlSpace.Model(localToWorld));
+        Raylib.DrawMesh(gpu, _depthMaterial, model);
         Stats.DrawCalls++;
+        Stats.ShadowDrawCalls++;
         Stats.ShadowCasters++;
     }
 
-    private void DrawMesh(EngineMesh mesh, in Matrix4x4 localToWorld, EngineMaterial? mat, EngineColor tint, DirectionalLight? light, AssetRegistry assets)
+    // One group of identical meshes and materials: a single draw when the material's shader has an instanced twin.
+    private void DrawBatch(InstanceBatches.Batch batch, DirectionalLight? light, AssetRegistry assets)
+    {
+        var program = _shaders.Resolve(batch.Material?.shader, assets);
+        var instanced = batch.Count > 1 ? _shaders.InstancedOf(program) : null;
+        if (instanced is null || !_meshes.TryGet(batch.Mesh, out var gpu))
+        {
+            for (int i = 0; i < batch.Count; i++) DrawModel(batch.Mesh, batch.Models[i], batch.Material, light, assets);
+            return;
+        }
+        Use(instanced, batch.Material, light);
+        DrawInstanced(gpu, _material, batch);
+        Stats.DrawCalls++;
+        Stats.Triangles += batch.Count * (batch.Mesh.IndexCount / 3);
+        Stats.Instanced += batch.Count;
+    }
+
+    private static void DrawInstanced(Raylib_cs.Mesh gpu, RlMaterial material, InstanceBatches.Batch batch)
+    {
+        fixed (Matrix4x4* models = batch.Models) Raylib.DrawMeshInstanced(gpu, material, models, batch.Count);
+        // The window library leaves the per-instance attributes switched on in the mesh's vertex array, reading a
+        // buffer it has already deleted; a later single draw of the mesh would then draw nothing.
+        int at = material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.SetVertexAttributeDivisor((uint)at + i, 0);
+            Rlgl.DisableVertexAttribute((uint)at + i);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    private void DrawMesh(EngineMesh mesh, in Matrix4x4 localToWorld, EngineMaterial? mat, DirectionalLight? light, AssetRegistry assets) =>
+        DrawModel(mesh, GlSpace.Model(localToWorld), mat, light, assets);
+
+    private void DrawModel(EngineMesh mesh, in Matrix4x4 model, EngineMaterial? mat, DirectionalLight? light, AssetRegistry assets)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
-        var program = _shaders.Resolve(mat?.shader, assets);
+        Use(_shaders.Resolve(mat?.shader, assets), mat, light);
+        Raylib.DrawMesh(gpu, _material, model);
+        Stats.DrawCalls++;
+        Stats.Triangles += mesh.IndexCount / 3;
+    }
+
+    // Sets the program's scene uniforms (once per camera pass) and the material's, and puts both into the draw material.
+    private void Use(ShaderProgram program, EngineMaterial? mat, DirectionalLight? light)
+    {
         if (program.FrameStamp != _pass)
         {
             program.FrameStamp = _pass;
             SetSceneUniforms(program, light);
         }
         if (mat is not null) SetMaterialUniforms(program, mat);
-        var color = (mat?.color ?? EngineColor.White) * tint;
         _material.Shader = program.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat?.color ?? EngineColor.White);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.mainTexture is { } tex && tex.IsAlive() ? Textures.Get(tex) : _white;
-        Raylib.DrawMesh(gpu, _material, GlSpace.Model(localToWorld));
-        Stats.DrawCalls++;
-        Stats.Triangles += mesh.IndexCount / 3;
     }
 
     private void SetSceneUniforms(ShaderProgram p, DirectionalLight? light)

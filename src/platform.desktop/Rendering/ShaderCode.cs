@@ -30,6 +30,36 @@ internal static class ShaderCode
         }
         """;
 
+    // The lit vertex stage for instanced draws: each instance's model matrix comes as a vertex attribute, and the
+    // renderer's mvp is the view-projection alone. The matrix takes attributes 10 to 13, clear of the mesh's own
+    // (0 to 8), which the draw must not repoint. The normal matrix is the model's inverse transpose, as the
+    // single draw's matNormal is, so both light a surface alike.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Soft key light: wrap-around diffuse, sky/ground ambient, a faint highlight, 3 × 3 filtered shadows.
     public const string LitFragment = """
         #version 330
@@ -102,6 +132,17 @@ internal static class ShaderCode
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -8,10 +8,11 @@ internal sealed class ShaderProgram
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
-    public ShaderProgram(string name, Shader shader)
+    public ShaderProgram(string name, Shader shader, string? fragment = null)
     {
         Name = name;
         Shader = shader;
+        Fragment = fragment;
         LightDir = Location("lightDir");
         LightColor = Location("lightColor");
         AmbientSky = Location("ambientSky");
@@ -28,6 +29,12 @@ internal sealed class ShaderProgram
     public string Name { get; }
 
     public Shader Shader { get; }
+
+    /// <summary>The fragment stage's source when the vertex stage is the built-in lit one (an instanced twin can be made from it); otherwise null.</summary>
+    public string? Fragment { get; }
+
+    /// <summary>True for a program whose vertex stage takes each instance's model matrix as an attribute.</summary>
+    public bool IsInstanced { get; init; }
 
     public int LightDir { get; }
     public int LightColor { get; }
