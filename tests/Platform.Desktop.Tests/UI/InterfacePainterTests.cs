@@ -31,7 +31,15 @@ public sealed class PainterWindow : IDisposable
     public void Dispose() => Raylib.CloseWindow();
 }
 
-public sealed class InterfacePainterTests : IClassFixture<PainterWindow>, IDisposable
+/// <summary>The test classes that draw into the one hidden window a process can have; they run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class GlWindow : ICollectionFixture<PainterWindow>
+{
+    public const string Name = "GL window";
+}
+
+[Collection(GlWindow.Name)]
+public sealed class InterfacePainterTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly InterfacePainter _painter;
