@@ -84,7 +84,7 @@ namespace Stretchwork
             {
                 // The allocation figure needs frames after the warm-up; short runs have none.
                 string allocated = double.IsFinite(result.AllocatedBytesPerFrame)
-                    ? string.Create(CultureInfo.InvariantCulture, $"{result.AllocatedBytesPerFrame:0} bytes allocated per frame")
+                    ? string.Create(CultureInfo.InvariantCulture, $"{result.AllocatedBytesPerFrame:0} bytes allocated per frame ({result.AllocatingFrames} of {result.Frames - 30} frames allocated, at most {result.MostBytesInAFrame} bytes)")
                     : "too few frames to measure allocation";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"rendered {result.Frames} frames in {result.WallSeconds:0.00} s ({result.FramesPerSecond:0.0} fps); median frame {result.MedianFrameMilliseconds:0.00} ms, of which engine and scene submission {result.MedianEngineMilliseconds:0.00} ms; process CPU {result.CpuMillisecondsPerFrame:0.00} ms per frame; {allocated}"));

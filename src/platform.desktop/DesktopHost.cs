@@ -174,6 +174,9 @@ public sealed class DesktopHost : IDisposable
         // Allocation is counted after a warm-up, once meshes, textures and shaders are in place.
         const int warmUp = 30;
         long allocatedAtWarmUp = 0;
+        int allocatingFrames = 0;
+        long mostInAFrame = 0;
+        long allocatedBefore = 0;
         while (!_quitRequested && !Raylib.WindowShouldClose())
         {
             if (TrackPause())
@@ -191,6 +194,7 @@ public sealed class DesktopHost : IDisposable
             HandleKeys();
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _logicSeconds = _submitSeconds = _swapSeconds = 0;
+            if (frames >= warmUp) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _engineFrameStart = now;
             try
             {
@@ -222,6 +226,11 @@ public sealed class DesktopHost : IDisposable
             }
             _stats!.Record(frame, Engine.LastPhysicsSeconds, dt);
             if (frames == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            else if (frames > warmUp && GC.GetAllocatedBytesForCurrentThread() - allocatedBefore is var bytes and > 0)
+            {
+                allocatingFrames++;
+                mostInAFrame = Math.Max(mostInAFrame, bytes);
+            }
             if (_captureFailed) exitCode = 1;
             if (limit is { } max && frames >= max) break;
             _pacer.EndFrame(now, low: _paused || Engine.Screen.LowFrameRate);
@@ -247,6 +256,8 @@ public sealed class DesktopHost : IDisposable
             InterfaceDrawCalls = _interface!.DrawCalls,
             ScreenshotPath = Options.ScreenshotPath is not null && !_captureFailed ? Options.ScreenshotPath : null,
             AllocatedBytesPerFrame = frames > warmUp + 1 ? (allocatedAtEnd - allocatedAtWarmUp) / (double)(frames - warmUp) : double.NaN,
+            AllocatingFrames = allocatingFrames,
+            MostBytesInAFrame = mostInAFrame,
         };
     }
 

@@ -53,6 +53,12 @@ public sealed record DesktopRunResult
     /// <summary>Managed bytes the main thread allocated per frame after the first 30 (NaN for shorter runs); the screenshot frame included.</summary>
     public double AllocatedBytesPerFrame { get; init; }
 
+    /// <summary>Frames after the first 30 in which the main thread allocated at all (events such as a first tween of its kind or a changed label, in a scene that allocates nothing per frame).</summary>
+    public int AllocatingFrames { get; init; }
+
+    /// <summary>The most managed bytes the main thread allocated in one frame after the first 30.</summary>
+    public long MostBytesInAFrame { get; init; }
+
     public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : 0;
 
     public double CpuMillisecondsPerFrame => Frames > 0 ? CpuSeconds * 1000 / Frames : 0;

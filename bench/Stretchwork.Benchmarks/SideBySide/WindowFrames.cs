@@ -45,20 +45,20 @@ public static partial class WindowFrames
         for (int r = 0; r < Rounds; r++)
             foreach (var c in r % 2 == 0 ? cases : Enumerable.Reverse(cases))
                 runs[c.Name].Add(Launch(game, c.Level, c.Width, c.Height));
-        output.WriteLine("level and size               frame  logic  submit   swap  CPU/frame  draw calls (scene, shadow, ui)  triangles  B/frame");
+        output.WriteLine($"level and size               frame  logic  submit   swap  CPU/frame  draw calls (scene, shadow, ui)  triangles  B/frame  allocating frames of {Frames - 30}");
         foreach (var c in cases)
         {
             var list = runs[c.Name];
             if (list.Any(x => x.Shrunk)) output.WriteLine($"  ({c.Name}: the screen is too small, the window was shrunk)");
             var last = list[^1];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Name,-26} {M(list, x => x.Frame),7:0.00} {M(list, x => x.Logic),6:0.00} {M(list, x => x.Submit),7:0.00} {M(list, x => x.Swap),6:0.00} {M(list, x => x.Cpu),10:0.0} {M(list, x => x.DrawCalls),11:0} ({last.Scene}, {last.Shadow}, {last.Interface}){"",9} {M(list, x => x.Triangles),10:0} {M(list, x => x.Bytes),8:0.0}"));
+                $"{c.Name,-26} {M(list, x => x.Frame),7:0.00} {M(list, x => x.Logic),6:0.00} {M(list, x => x.Submit),7:0.00} {M(list, x => x.Swap),6:0.00} {M(list, x => x.Cpu),10:0.0} {M(list, x => x.DrawCalls),11:0} ({last.Scene}, {last.Shadow}, {last.Interface}){"",9} {M(list, x => x.Triangles),10:0} {M(list, x => x.Bytes),8:0.0} {string.Join(" ", list.Select(x => x.Allocating)),10}"));
         }
     }
 
     private static double M(List<Run> runs, Func<Run, double> figure) => RepoFiles.Median(runs.Select(figure));
 
-    private sealed record Run(double Frame, double Logic, double Submit, double Swap, double Cpu, double DrawCalls, int Scene, int Shadow, int Interface, double Triangles, double Bytes, bool Shrunk);
+    private sealed record Run(double Frame, double Logic, double Submit, double Swap, double Cpu, double DrawCalls, int Scene, int Shadow, int Interface, double Triangles, double Bytes, int Allocating, bool Shrunk);
 
     private static Run Launch(string game, int level, int width, int height)
     {
@@ -80,7 +80,7 @@ public static partial class WindowFrames
             double D(Match m, string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
             int I(Match m, string g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
             return new Run(D(summary, "frame"), D(parts, "logic"), D(parts, "submit"), D(parts, "swap"), D(summary, "cpu"), D(parts, "calls"),
-                I(parts, "scene"), I(parts, "shadow"), I(parts, "ui"), D(parts, "tris"), D(summary, "bytes"), text.Contains("does not fit", StringComparison.Ordinal));
+                I(parts, "scene"), I(parts, "shadow"), I(parts, "ui"), D(parts, "tris"), D(summary, "bytes"), I(summary, "allocating"), text.Contains("does not fit", StringComparison.Ordinal));
         }
         finally
         {
@@ -88,7 +88,7 @@ public static partial class WindowFrames
         }
     }
 
-    [GeneratedRegex(@"median frame (?<frame>[\d.]+) ms.*process CPU (?<cpu>[\d.]+) ms per frame; (?<bytes>[\d.]+) bytes allocated per frame")]
+    [GeneratedRegex(@"median frame (?<frame>[\d.]+) ms.*process CPU (?<cpu>[\d.]+) ms per frame; (?<bytes>[\d.]+) bytes allocated per frame \((?<allocating>\d+) of (?<measured>\d+) frames allocated")]
     private static partial Regex Summary();
 
     [GeneratedRegex(@"logic (?<logic>[\d.]+), submission (?<submit>[\d.]+), swap (?<swap>[\d.]+); draw calls (?<calls>[\d.]+) \(last frame: scene (?<scene>\d+), of which shadow (?<shadow>\d+), interface (?<ui>\d+)\); triangles (?<tris>[\d.]+)")]
