@@ -4,8 +4,8 @@ namespace Stretchwork.Platform.Desktop.UI;
 
 /// <summary>The interface font, rasterised at a few pixel sizes so text is sharp at any scale; raylib's built-in font when no file loads.</summary>
 /// <remarks>
-/// Each size is loaded the first time text needs it. Glyph textures are converted to premultiplied
-/// alpha, like every interface texture. Characters: printable ASCII, Latin-1 and a few symbols; others
+/// Each size is loaded the first time text needs it. Glyph textures are premultiplied by their alpha
+/// before they are uploaded, like every interface texture. Characters: printable ASCII, Latin-1 and a few symbols; others
 /// draw as the font's fallback glyph.
 /// </remarks>
 internal sealed unsafe class FontCache : IDisposable
@@ -42,37 +42,62 @@ internal sealed unsafe class FontCache : IDisposable
     private Font Load(int size, out bool owned)
     {
         owned = false;
-        if (_file is not null)
+        if (_file is not null && LoadPremultiplied(_file, size) is { } font)
         {
-            var font = Raylib.LoadFontEx(_file, size, Codepoints, Codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                font.Texture = Premultiplied(font.Texture, unloadOld: true);
-                UsesFile = true;
-                owned = true;
-                return font;
-            }
+            UsesFile = true;
+            owned = true;
+            return font;
         }
         return _default ??= DefaultCopy();
+    }
+
+    // The glyphs of the file at size pixels, their atlas premultiplied before it is uploaded. The atlas is white
+    // with the glyphs' coverage as alpha (grey and alpha bytes), so premultiplied its grey is its alpha. Making it
+    // on the CPU spares reading the texture back from the GPU, which a software driver takes tens of ms for.
+    private static Font? LoadPremultiplied(string file, int size)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        // The window library's own glyph padding for TrueType fonts.
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var pixels = (byte*)atlas.Data;
+            for (int i = 0, n = atlas.Width * atlas.Height; i < n; i++) pixels[2 * i] = pixels[2 * i + 1];
+        }
+        else Raylib.ImageAlphaPremultiply(&atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id != 0) return font;
+        Raylib.UnloadFont(font);
+        return null;
     }
 
     // raylib's own font is shared; draw with a copy whose texture is premultiplied (the glyph data stays raylib's).
     private static Font DefaultCopy()
     {
         var f = Raylib.GetFontDefault();
-        f.Texture = Premultiplied(f.Texture, unloadOld: false);
+        f.Texture = Premultiplied(f.Texture);
         return f;
     }
 
-    private static Texture2D Premultiplied(Texture2D texture, bool unloadOld)
+    private static Texture2D Premultiplied(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         Raylib.ImageAlphaPremultiply(&image);
         var result = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(result, TextureFilter.Bilinear);
-        if (unloadOld) Raylib.UnloadTexture(texture);
         return result;
     }
 
