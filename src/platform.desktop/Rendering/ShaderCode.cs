@@ -3,44 +3,35 @@ namespace Stretchwork.Platform.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the built-in shaders.</summary>
 internal static class ShaderCode
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLightPos = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public const string LitVertex = "#version 330\n" + SingleDraw + "\n" + LitVertexBody;
 
     // The lit vertex stage for instanced draws: each instance's model matrix comes as a vertex attribute, and the
     // renderer's mvp is the view-projection alone. The matrix takes attributes 10 to 13, clear of the mesh's own
     // (0 to 8), which the draw must not repoint. The normal matrix is the model's inverse transpose, as the
     // single draw's matNormal is, so both light a surface alike.
-    public const string LitInstancedVertex = """
-        #version 330
+    public const string LitInstancedVertex = "#version 330\n" + InstancedDraw + "\n" + LitVertexBody;
+
+    // A single draw places its mesh by the model matrix uniform, and its mvp holds the model already.
+    private const string SingleDraw = """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #define MODEL matModel
+        #define NORMAL(n) (matNormal * vec4(n, 0.0)).xyz
+        #define CLIP(world, local) (mvp * local)
+        """;
+
+    private const string InstancedDraw = """
+        layout(location = 10) in mat4 instanceTransform;
+        #define MODEL instanceTransform
+        #define NORMAL(n) (transpose(inverse(mat3(instanceTransform))) * n)
+        #define CLIP(world, local) (mvp * world)
+        """;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPosition;
@@ -50,13 +41,14 @@ internal static class ShaderCode
         out vec4 fragLightPos;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec4 world = MODEL * local;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = normalize(NORMAL(vertexNormal));
             fragLightPos = lightVP * world;
-            gl_Position = mvp * world;
+            gl_Position = CLIP(world, local);
         }
         """;
 
