@@ -22,8 +22,8 @@ public sealed class FloorDragger : Component
     public AudioClip? pickSound;
     public AudioClip? dropSound;
 
-    [NonSerialized] private Transform? _dragged;
-    [NonSerialized] private int _floorMask = -1;
+    private Transform? _dragged;
+    private int _floorMask = -1;
 
     /// <summary>The hold being dragged, or null.</summary>
     public Transform? Dragged => _dragged;

@@ -24,7 +24,7 @@ public sealed class HoldDragger : Component
     public AudioClip? dropSound;
     public ParticleSystem? dropPuff;
 
-    [NonSerialized] private Transform? _dragged;
+    private Transform? _dragged;
 
     protected override void OnUpdate()
     {

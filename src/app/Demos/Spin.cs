@@ -13,7 +13,7 @@ public sealed class Spin : Component
 
     public float bobHeight = 0.08f;
 
-    [NonSerialized] private Vector3 _base;
+    private Vector3 _base;
 
     protected override void OnStart() => _base = Transform.LocalPosition;
 

@@ -12,7 +12,7 @@ public sealed class AnimationCurve
     /// <summary>The keys; after a change to the array's contents in place, call <see cref="MarkChanged"/>.</summary>
     public Keyframe[] keys = Array.Empty<Keyframe>();
 
-    [NonSerialized] private Keyframe[]? _checked;
+    private Keyframe[]? _checked;
 
     public AnimationCurve() { }
 

@@ -29,12 +29,12 @@ public sealed class Animator : Component
         public bool B;
     }
 
-    [NonSerialized] private AnimatorController.Compiled? _compiled;
-    [NonSerialized] private Value[] _values = Array.Empty<Value>();
-    [NonSerialized] private StateBehaviour[][] _behaviours = Array.Empty<StateBehaviour[]>();
-    [NonSerialized] private int _current = -1;
-    [NonSerialized] private float _time;
-    [NonSerialized] private bool _entered;
+    private AnimatorController.Compiled? _compiled;
+    private Value[] _values = Array.Empty<Value>();
+    private StateBehaviour[][] _behaviours = Array.Empty<StateBehaviour[]>();
+    private int _current = -1;
+    private float _time;
+    private bool _entered;
 
     /// <summary>Name of the current state; empty before the first step or without states.</summary>
     public string CurrentStateName => _compiled is { } c && _current >= 0 ? c.States[_current].name : "";

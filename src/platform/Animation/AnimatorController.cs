@@ -21,7 +21,7 @@ public sealed class AnimatorController : Asset
     /// <summary>Transitions tested before the current state's own, from whatever state is current (never to the current state itself).</summary>
     public List<AnimatorTransition> anyStateTransitions = new();
 
-    [NonSerialized] private Compiled? _compiled;
+    private Compiled? _compiled;
 
     /// <summary>Adds a parameter and returns this controller, for chaining.</summary>
     public AnimatorController AddParameter(string name, AnimatorParameterKind kind)

@@ -40,9 +40,9 @@ public class Camera : Component
     /// <summary>Part of the screen drawn to, in viewport units.</summary>
     public Rect viewport = new(0, 0, 1, 1);
 
-    [NonSerialized] private int _pixelWidthOverride;
-    [NonSerialized] private int _pixelHeightOverride;
-    [NonSerialized] private float _aspectOverride;
+    private int _pixelWidthOverride;
+    private int _pixelHeightOverride;
+    private float _aspectOverride;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none. Cameras queued for destruction do not count.</summary>
     public static Camera? Main

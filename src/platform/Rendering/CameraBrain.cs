@@ -19,13 +19,13 @@ public sealed class CameraBrain : Component
     /// <summary>Blend in real time rather than game time (keeps blending while the game is paused).</summary>
     public bool ignoreTimeScale;
 
-    [NonSerialized] private Camera? _camera;
-    [NonSerialized] private VirtualCamera? _live;
-    [NonSerialized] private VirtualCamera? _from;
-    [NonSerialized] private CameraPose _fromSnapshot;
-    [NonSerialized] private float _elapsed;
-    [NonSerialized] private float _duration;
-    [NonSerialized] private bool _blending;
+    private Camera? _camera;
+    private VirtualCamera? _live;
+    private VirtualCamera? _from;
+    private CameraPose _fromSnapshot;
+    private float _elapsed;
+    private float _duration;
+    private bool _blending;
 
     /// <summary>The virtual camera the brain follows (or blends toward); null when none is enabled.</summary>
     public VirtualCamera? ActiveVirtualCamera => _live.IsAlive() ? _live : null;

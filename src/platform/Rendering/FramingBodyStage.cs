@@ -28,7 +28,7 @@ public sealed class FramingBodyStage : CameraBodyStage
     // e^-3 ≈ 0.05: after `damping` seconds about 5 % of a jump is left.
     private const float DampingRate = 3f;
 
-    [NonSerialized] private bool _primed;
+    private bool _primed;
 
     public override void ResetDamping() => _primed = false;
 

@@ -91,12 +91,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seed of this system's random numbers; 0 takes one from the engine's random source on creation.</summary>
     public int seed;
 
-    [NonSerialized] private Particle[] _pool = Array.Empty<Particle>();
-    [NonSerialized] private int _count;
-    [NonSerialized] private bool _playing;
-    [NonSerialized] private float _cycleTime;
-    [NonSerialized] private float _emitDebt;
-    [NonSerialized] private RandomGenerator? _random;
+    private Particle[] _pool = Array.Empty<Particle>();
+    private int _count;
+    private bool _playing;
+    private float _cycleTime;
+    private float _emitDebt;
+    private RandomGenerator? _random;
 
     public ParticleSystem() => castShadows = false;
 

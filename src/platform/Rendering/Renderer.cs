@@ -16,7 +16,7 @@ public abstract class Renderer : Component
     /// <summary>Whether this renderer darkens what lies under it when the light casts shadows.</summary>
     public bool castShadows = true;
 
-    [NonSerialized] private bool _ownsMaterial;
+    private bool _ownsMaterial;
 
     /// <summary>The material drawn with (this renderer's own copy once <see cref="Material"/> has been read); setting it drops the own copy.</summary>
     public Material? SharedMaterial

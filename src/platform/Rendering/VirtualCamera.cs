@@ -21,8 +21,8 @@ public sealed class VirtualCamera : Component
     /// <summary>Vertical field of view in degrees; 0 or less keeps the real camera's own.</summary>
     public float fieldOfView;
 
-    [NonSerialized] private CameraBodyStage? _body;
-    [NonSerialized] internal long _activationStamp;
+    private CameraBodyStage? _body;
+    internal long _activationStamp;
 
     /// <summary>The body stage on this object (null when there is none).</summary>
     public CameraBodyStage? Body

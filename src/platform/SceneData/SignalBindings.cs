@@ -13,7 +13,7 @@ public sealed class SignalBindings : Component
     /// <summary>The bindings, connected in order.</summary>
     public List<SignalBinding> bindings = new();
 
-    [NonSerialized] private bool _connected;
+    private bool _connected;
 
     /// <summary>Adds a binding; once the component has been created it connects at once.</summary>
     public bool Add(SignalBinding binding, out string error)

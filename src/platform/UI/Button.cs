@@ -32,7 +32,7 @@ public class Button : Component
 
     public CallbackList onPointerUp = new();
 
-    [NonSerialized] private Graphic? _styled;
+    private Graphic? _styled;
 
     /// <summary>The state shown now (updated each frame after the input is read).</summary>
     public ButtonState State { get; private set; }

@@ -50,8 +50,8 @@ public sealed class Canvas : Component
     /// <summary>Widest width-to-height ratio of the canvas rectangle in a screen mode: a wider screen gets a centred column of this ratio (0.5625 keeps a 1080 × 1920 layout whole). 0 leaves it open.</summary>
     public float maxAspect;
 
-    [NonSerialized] private UIDrawList? _drawList;
-    [NonSerialized] internal int _enableOrder;
+    private UIDrawList? _drawList;
+    internal int _enableOrder;
 
     /// <summary>The canvas's rectangle transform.</summary>
     public RectTransform RectTransform => Transform as RectTransform ?? EnsureRectTransform();

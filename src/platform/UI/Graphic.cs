@@ -23,7 +23,7 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 
     // The tint of a button transition, multiplied into the colour when drawn; not the graphic's own colour.
-    [NonSerialized] internal Color _stateTint = Color.White;
+    internal Color _stateTint = Color.White;
 
     /// <summary>The element's rectangle transform.</summary>
     public RectTransform RectTransform => Transform as RectTransform ?? SceneObject.AddComponent<RectTransform>();

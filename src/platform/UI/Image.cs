@@ -28,7 +28,7 @@ public class Image : Graphic
     public float fillAmount = 1f;
 
     // The sprite of a button's sprite-swap state, drawn instead of the image's own while set.
-    [NonSerialized] internal Sprite? _stateSprite;
+    internal Sprite? _stateSprite;
 
     /// <summary>The sprite drawn now: a button state's sprite while one applies, else <see cref="sprite"/>.</summary>
     public Sprite? ActiveSprite => _stateSprite.IsAlive() ? _stateSprite : sprite;

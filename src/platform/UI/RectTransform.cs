@@ -36,10 +36,10 @@ public class RectTransform : Transform
     public bool anchorToScreen;
 
     // The root canvas on this object, which sets the rectangle's size and placement from the screen.
-    [NonSerialized] internal Canvas? _canvas;
-    [NonSerialized] private bool _placed;
-    [NonSerialized] private Vector2 _placedLocal;
-    [NonSerialized] private Vector2 _placedReference;
+    internal Canvas? _canvas;
+    private bool _placed;
+    private Vector2 _placedLocal;
+    private Vector2 _placedReference;
 
     /// <summary>Makes a child interface element of <paramref name="parent"/> (a live object, or a template child under a template).</summary>
     public static RectTransform CreateElement(string name, Transform parent)

@@ -35,9 +35,9 @@ public sealed class TargetIndicator : Component
     /// <summary>Added to the on-screen marker's position, in canvas units.</summary>
     public Vector2 screenOffset;
 
-    [NonSerialized] private SceneObject? _target;
-    [NonSerialized] private Camera? _camera;
-    [NonSerialized] private Canvas? _canvas;
+    private SceneObject? _target;
+    private Camera? _camera;
+    private Canvas? _canvas;
 
     /// <summary>The object followed.</summary>
     public SceneObject? Target => _target;

@@ -15,8 +15,8 @@ public sealed class CallbackCall
     public string method = "";
     public object? argument;
 
-    [NonSerialized] private Action? _bound;
-    [NonSerialized] private EngineObject? _boundTarget;
+    private Action? _bound;
+    private EngineObject? _boundTarget;
 
     public CallbackCall() { }
 

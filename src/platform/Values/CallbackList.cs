@@ -8,7 +8,7 @@ public sealed class CallbackList
     /// <summary>The configured calls; scene data gives them under the key "calls".</summary>
     public List<CallbackCall> calls = new();
 
-    [NonSerialized] private Listeners? _runtime;
+    private Listeners? _runtime;
 
     /// <summary>Configured calls plus code listeners.</summary>
     public int Count => calls.Count + (_runtime?.Count ?? 0);

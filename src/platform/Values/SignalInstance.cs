@@ -5,7 +5,7 @@ namespace Stretchwork.Platform.Values;
 [Serializable]
 public sealed class SignalInstance
 {
-    [NonSerialized] private Listeners? _listeners;
+    private Listeners? _listeners;
 
     /// <summary>Optional label for logs and error messages.</summary>
     public string name = "";
