@@ -2,14 +2,6 @@ using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.Rendering;
 
-/// <summary>How a material blends with what is behind it.</summary>
-public enum BlendMode
-{
-    Opaque,
-    Transparent,
-    Additive,
-}
-
 /// <summary>What a surface is drawn with: a shader by name, a main colour and texture, and named float, integer and colour properties the shader reads.</summary>
 /// <remarks>
 /// Renderers share a material unless one asks for its own instance (a copy). Setting a property that does

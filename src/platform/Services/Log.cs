@@ -1,5 +1,7 @@
 using System.Text;
 
+// LogLevel stays beside Log: a severity means nothing apart from the log that filters and labels by it,
+// and the two are read together.
 namespace Stretchwork.Platform.Services;
 
 /// <summary>Severity of a log line.</summary>
@@ -9,20 +11,6 @@ public enum LogLevel
     Info = 1,
     Warning = 2,
     Error = 3,
-}
-
-/// <summary>One line written to the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Message, DateTime Utc)
-{
-    public override string ToString() => $"{Utc:yyyy-MM-ddTHH:mm:ss.fffZ} {Label(Level)} {Message}";
-
-    internal static string Label(LogLevel level) => level switch
-    {
-        LogLevel.Debug => "debug",
-        LogLevel.Info => "info ",
-        LogLevel.Warning => "warn ",
-        _ => "ERROR",
-    };
 }
 
 /// <summary>The process log: information and error lines to the console, to a log file, and to captures.</summary>
