@@ -2,9 +2,10 @@ using System.Text.Json;
 
 namespace Stretchwork.Platform.SceneData;
 
-/// <summary>The keys of a JSON object in order, each once: a repeated key is reported and its later values ignored.</summary>
+/// <summary>Reads the keys of JSON objects in scene data, reporting what does not fit with its location.</summary>
 internal static class JsonProps
 {
+    /// <summary>The keys of a JSON object in order, each once: a repeated key is reported and its later values ignored.</summary>
     public static List<JsonProperty> Of(FileScope s, JsonElement obj, JsonPath path)
     {
         var list = new List<JsonProperty>();
@@ -34,6 +35,26 @@ internal static class JsonProps
             else list.Add(p);
         }
         return list;
+    }
+
+    /// <summary>The keys of an object entry; anything but an object is reported as "expected …, found …" and gives null.</summary>
+    /// <param name="s">Where problems go.</param>
+    /// <param name="e">The entry.</param>
+    /// <param name="path">Where the entry stands; a key's problem stands at its own key below it.</param>
+    /// <param name="expected">What the entry should be, as the problem says it ("a binding {…}").</param>
+    /// <param name="what">The entry's name in an unknown-key problem ("a binding"); with <paramref name="allowed"/>.</param>
+    /// <param name="allowed">The keys the entry may have; null takes every key.</param>
+    public static List<JsonProperty>? ReadObject(FileScope s, JsonElement e, JsonPath path, string expected,
+        string? what = null, IReadOnlyList<string>? allowed = null)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            s.Error(path, $"expected {expected}, found {FieldKind.Describe(e)}");
+            return null;
+        }
+        var props = Of(s, e, path);
+        if (allowed is not null) RejectUnknown(s, props, path, what ?? expected, allowed);
+        return props;
     }
 
     /// <summary>The value of <paramref name="name"/>, or false when the key is absent.</summary>
