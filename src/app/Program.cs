@@ -47,7 +47,7 @@ namespace Stretchwork
                     foreach (var line in problems) Console.Error.WriteLine(line);
                     return 1;
                 }
-                build = engine => GameBoot.Start(engine, assets, scene);
+                build = engine => GameBoot.Start(engine, assets, scene, options.Level);
             }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));

@@ -274,8 +274,19 @@ public sealed class DesktopHost : IDisposable
         {
             if (key == KeyboardKey.F3) _stats!.Visible = !_stats.Visible;
             else if (key == KeyboardKey.F11) ToggleFullScreen();
+            else if (GameKeyOf(key) is { } game) Engine.Keys.Press(game);
         }
     }
+
+    private static GameKey? GameKeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => GameKey.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
+        KeyboardKey.Space => GameKey.Space,
+        KeyboardKey.R => GameKey.R,
+        KeyboardKey.P => GameKey.P,
+        _ => null,
+    };
 
     /// <summary>Runs the pause or resume moment when the window's state changes; true while minimised.</summary>
     private bool TrackPause()

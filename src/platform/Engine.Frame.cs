@@ -17,6 +17,7 @@ public sealed partial class Engine
         Clock.BeginFrame(realDeltaSeconds);
         // 2. Input
         Pointer.BeginFrame();
+        Keys.BeginFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
         // 3. Start
         RunStartPhase();

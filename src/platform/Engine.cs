@@ -29,6 +29,7 @@ public sealed partial class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Clock = new FrameClock();
         Pointer = new PointerState();
+        Keys = new KeyState();
         Screen = new ScreenState();
         Assets = new AssetRegistry();
         Random = new RandomGenerator(Options.Seed ?? Environment.TickCount);
@@ -64,6 +65,9 @@ public sealed partial class Engine : IDisposable
     public FrameClock Clock { get; }
 
     public PointerState Pointer { get; }
+
+    /// <summary>The keys pressed this frame; the host queues them, the input phase makes them current.</summary>
+    public KeyState Keys { get; }
 
     /// <summary>Size of the drawing surface; the host keeps it current.</summary>
     public ScreenState Screen { get; }
