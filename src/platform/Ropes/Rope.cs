@@ -174,7 +174,7 @@ public sealed partial class Rope : Component
         {
             var a = _particles[i].Body;
             var b = _particles[i + 1].Body;
-            var link = world._world.CreateConstraint<DistanceLimit>(a, b);
+            var link = world.Simulation.CreateConstraint<DistanceLimit>(a, b);
             // Tension only: the distance may shrink freely but is pulled back toward the spacing.
             link.Initialize(a.Position, b.Position, new LinearLimit(float.NegativeInfinity, 0f));
             link.TargetDistance = spacing;
@@ -182,7 +182,7 @@ public sealed partial class Rope : Component
         }
         SetLinkSpring(bp, dt);
         solver.AddRope(this);
-        world.AddRope(this);
+        RopeStepping.Of(world).Add(this);
         FollowPinsToNewIndices();
         if (!_storedPinsMade)
         {
@@ -228,7 +228,7 @@ public sealed partial class Rope : Component
             _solver.Release(p.SolverIndex);
         }
         _solver.RemoveRope(this);
-        world.RemoveRope(this);
+        RopeStepping.Of(world).Remove(this);
         _formerSolverIndices = _solverIndices;
         _particles = [];
         _solverIndices = [];

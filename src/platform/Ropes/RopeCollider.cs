@@ -25,7 +25,7 @@ public sealed class RopeCollider : Component
         get
         {
             var c = Resolve();
-            if (c is not null && _enabledState && c._ropeCollider is null) c._ropeCollider = this;
+            if (c is not null && _enabledState && c.ParticleContactsBy is null) c.ParticleContactsBy = this;
             return c;
         }
     }
@@ -33,16 +33,16 @@ public sealed class RopeCollider : Component
     protected override void OnEnable()
     {
         var c = Collider;
-        if (c is not null) c._ropeCollider = this;
+        if (c is not null) c.ParticleContactsBy = this;
     }
 
     protected override void OnDisable()
     {
         var c = Resolve();
-        if (c is not null && ReferenceEquals(c._ropeCollider, this))
+        if (c is not null && ReferenceEquals(c.ParticleContactsBy, this))
         {
-            c._ropeCollider = null;
-            c._world?.EndParticleContacts(c, null);
+            c.ParticleContactsBy = null;
+            if (c.State.World is { } inWorld) RopeStepping.Of(inWorld).EndParticleContacts(inWorld, c, null);
         }
         if (_anchor is { } anchor)
         {
