@@ -21,10 +21,9 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the collider's own space (scaled with the object).</summary>
     public Vector3 center;
 
-    private PhysicsWorld.ColliderState? _state;
-
-    /// <summary>The world's bookkeeping of this collider, made on first use; only the world changes it.</summary>
-    internal PhysicsWorld.ColliderState State => _state ??= new();
+    /// <summary>The world's bookkeeping of this collider; only the world changes it.</summary>
+    /// <remarks>Made with the collider, so that the world's per-step pass over its colliders finds it close by in memory.</remarks>
+    internal PhysicsWorld.ColliderState State { get; } = new();
 
     /// <summary>The component that lets rope particles touch this collider (its rope collider), or null: particles pass through it.</summary>
     internal Component? ParticleContactsBy { get; set; }
@@ -37,10 +36,10 @@ public abstract class Collider : Component
     private bool _seenTrigger;
 
     /// <summary>The rigid body that moves this collider, or null when its transform moves it (or it is not enabled).</summary>
-    public RigidBody? AttachedRigidBody => _state?.Body?.Owner;
+    public RigidBody? AttachedRigidBody => State.Body?.Owner;
 
     /// <summary>True while the collider takes part in the physics world.</summary>
-    public bool IsRegistered => _state?.Shape is not null;
+    public bool IsRegistered => State.Shape is not null;
 
     /// <summary>The collider's axis-aligned box in world space, from its current transform and shape fields.</summary>
     public Bounds Bounds
@@ -77,7 +76,7 @@ public abstract class Collider : Component
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (_state is not { World: { } world, Shape: not null }) return false;
+        if (State is not { World: { } world, Shape: not null }) return false;
         return world.RaycastOne(this, ray, maxDistance, out hit);
     }
 
@@ -107,5 +106,5 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => PhysicsWorld.Of(this).AddCollider(this);
 
-    protected override void OnDisable() => _state?.World?.RemoveCollider(this);
+    protected override void OnDisable() => State.World?.RemoveCollider(this);
 }

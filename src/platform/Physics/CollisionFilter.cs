@@ -11,10 +11,15 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Collider against collider first: the common pair costs two type checks.
+        if (proxyA is IColliderShape a)
+        {
+            if (proxyB is IColliderShape b) return !a.IsTrigger && !b.IsTrigger;
+            if (proxyB is IContactRule rule) return rule.MayTouch(proxyA);
+            return !a.IsTrigger;
+        }
         if (proxyA is IContactRule ruleA) return ruleA.MayTouch(proxyB);
         if (proxyB is IContactRule ruleB) return ruleB.MayTouch(proxyA);
-        if (proxyA is IColliderShape a && a.IsTrigger) return false;
-        if (proxyB is IColliderShape b && b.IsTrigger) return false;
-        return true;
+        return proxyB is not IColliderShape other || !other.IsTrigger;
     }
 }

@@ -7,8 +7,8 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>What the world keeps about one collider: the body and shape that stand for it, where it sits on that body, and its places in the world's lists.</summary>
     /// <remarks>
-    /// Only the world writes it. It is made when the collider first joins a world and kept while the collider
-    /// lives, so that the collider's number and its attachment count go on from where they were when it joins again.
+    /// Only the world writes it. It lives as long as its collider, so that the attachment count goes on from
+    /// where it was when the collider joins again, and a collider that left keeps the number its contact pairs know it by.
     /// </remarks>
     internal sealed class ColliderState
     {
