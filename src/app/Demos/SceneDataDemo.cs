@@ -74,17 +74,8 @@ public sealed class SceneDataDemo : IDemo
         });
     }
 
-    private static TextLabel Text(Transform canvas, string name, float size)
-    {
-        var rect = RectTransform.CreateElement(name, canvas);
-        rect.sizeOffset = new Vector2(900f, size * 1.5f);
-        return rect.SceneObject.AddComponent<TextLabel>(t =>
-        {
-            t.fontSize = size;
-            t.color = Ink;
-            t.alignment = TextAlignment.Center;
-        });
-    }
+    private static TextLabel Text(Transform canvas, string name, float size) =>
+        TextLabel.Create(name, canvas, "", size, Ink, new Vector2(900f, size * 1.5f));
 
     /// <summary>The coin total as the shared value holds it; the text is made again only when the total changes.</summary>
     private sealed class TotalText : Component

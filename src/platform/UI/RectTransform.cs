@@ -48,6 +48,15 @@ public class RectTransform : Transform
         return obj.AddComponent<RectTransform>();
     }
 
+    /// <summary>Makes a child element of <paramref name="parent"/>, <paramref name="size"/> canvas units large, with its pivot <paramref name="position"/> from its anchor.</summary>
+    public static RectTransform CreateElement(string name, Transform parent, Vector2 size, Vector2 position = default)
+    {
+        var rect = CreateElement(name, parent);
+        rect.sizeOffset = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
     /// <summary>Position of the pivot relative to the anchor point, in the parent's canvas units.</summary>
     public Vector2 AnchoredPosition
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stretchwork.Platform.Geometry;
+using Stretchwork.Platform.Rendering;
+using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.UI;
 
@@ -11,6 +13,16 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public class TextLabel : Graphic
 {
+    /// <summary>Makes a child element of <paramref name="parent"/> that shows <paramref name="text"/> in a <paramref name="box"/> of canvas units.</summary>
+    public static TextLabel Create(string name, Transform parent, string text, float fontSize, Color color, Vector2 box, TextAlignment alignment = TextAlignment.Center) =>
+        RectTransform.CreateElement(name, parent, box).SceneObject.AddComponent<TextLabel>(t =>
+        {
+            t.text = text;
+            t.fontSize = fontSize;
+            t.color = color;
+            t.alignment = alignment;
+        });
+
     public string text = "";
 
     /// <summary>Height of the font in canvas units.</summary>
