@@ -122,11 +122,13 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
+    /// <summary>Starts the clip when <see cref="playOnStart"/> is set, before the first frame of the source.</summary>
     protected override void OnStart()
     {
         if (playOnStart) Play();
     }
 
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
     protected override void OnDisable() => Stop();
 
     private void StopClipVoice()

@@ -104,7 +104,9 @@ public abstract class Collider : Component
     /// <summary>Makes the next <see cref="ShapeFieldsUnchanged"/> report a change, so the whole shape description is compared.</summary>
     internal void ForgetShapeFields() => _shapeFieldsSeen = false;
 
+    /// <summary>Joins the engine's physics world: the collider takes the nearest enabled rigid body above it, or a body its transform moves.</summary>
     protected override void OnEnable() => PhysicsWorld.Of(this).AddCollider(this);
 
+    /// <summary>Leaves the physics world; its contacts end at the next step.</summary>
     protected override void OnDisable() => State.World?.RemoveCollider(this);
 }

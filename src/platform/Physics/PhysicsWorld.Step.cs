@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     // A transform-moved body that has not moved for this many steps becomes static again (cheaper to keep).
     private const int StillStepsBeforeStatic = 30;
 
+    /// <summary>Reads the scene into the world, steps the simulation by <paramref name="dt"/> seconds and writes dynamic bodies back to their transforms.</summary>
     protected internal override void FixedStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
         FinishStep(dt);
     }
 
+    /// <summary>Finds this step's trigger and collision contacts and calls the components of both sides.</summary>
     protected internal override void AfterFixedStep(float dt)
     {
         if (_disposed) return;

@@ -487,6 +487,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Number of bodies in the physics world, rope particles included.</summary>
     internal int BodyCount => _world.RigidBodies.Count;
 
+    /// <summary>Releases the simulation; nothing is added to the world afterwards.</summary>
     public override void Dispose()
     {
         if (_disposed) return;

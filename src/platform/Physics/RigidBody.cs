@@ -86,7 +86,9 @@ public sealed class RigidBody : Component
     /// <summary>Turns the body to <paramref name="rotation"/>, as <see cref="MovePosition"/> does for position.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
+    /// <summary>Joins the physics world as a simulated (or kinematic) body and takes over the colliders below it that have no nearer body.</summary>
     protected override void OnEnable() => PhysicsWorld.Of(this).AddRigidBody(this);
 
+    /// <summary>Leaves the physics world; its colliders go to the next body above them, or to their own transforms.</summary>
     protected override void OnDisable() => World?.RemoveRigidBody(this);
 }

@@ -14,6 +14,7 @@ public sealed class CameraBrain : Component
     /// <summary>Seconds a blend takes; 0 cuts.</summary>
     public float blendTime = 2f;
 
+    /// <summary>How a change of live virtual camera is blended.</summary>
     public CameraBlendStyle blendStyle = CameraBlendStyle.EaseInOut;
 
     /// <summary>Blend in real time rather than game time (keeps blending while the game is paused).</summary>
@@ -42,8 +43,10 @@ public sealed class CameraBrain : Component
     /// <summary>The camera this brain drives (the one on its object).</summary>
     public Camera? OutputCamera => _camera.IsAlive() ? _camera : _camera = GetComponent<Camera>();
 
+    /// <summary>Joins the engine's camera system, which moves this camera to the live virtual camera every frame, after the tweens.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<CameraSystem>().Add(this);
 
+    /// <summary>Leaves the camera system; the main camera stays where it was.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<CameraSystem>()?.Remove(this);
 
     /// <summary>Chooses the live camera, advances the blend by <paramref name="dt"/> and applies the pose.</summary>

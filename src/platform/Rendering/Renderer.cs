@@ -53,7 +53,9 @@ public abstract class Renderer : Component
     /// <summary>True once this renderer has its own material copy.</summary>
     public bool HasOwnMaterial => _ownsMaterial;
 
+    /// <summary>Joins the engine's render scene: drawn from the next frame on.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<RenderScene>().Add(this);
 
+    /// <summary>Leaves the render scene: no longer drawn.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<RenderScene>()?.Remove(this);
 }

@@ -63,11 +63,13 @@ public sealed class VirtualCamera : Component
         Transform.Position = position;
     }
 
+    /// <summary>Joins the camera system, which may make it live; its damping starts afresh.</summary>
     protected override void OnEnable()
     {
         Body?.ResetDamping();
         SceneObject.Engine?.GetOrAddSystem<CameraSystem>().Add(this);
     }
 
+    /// <summary>Leaves the camera system; the brain blends to the next live camera.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<CameraSystem>()?.Remove(this);
 }

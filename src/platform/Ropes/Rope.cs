@@ -41,6 +41,7 @@ public sealed partial class Rope : Component
     private float _radius;
     private bool _reportedMissing;
 
+    /// <summary>A rope that is not simulated until it is enabled under an enabled rope solver with a blueprint.</summary>
     public Rope()
     {
         _pins = new PinConstraints(this);
@@ -100,8 +101,10 @@ public sealed partial class Rope : Component
     /// <summary>Velocity of particle <paramref name="index"/> (in rope order).</summary>
     public Vector3 GetParticleVelocity(int index) => _particles[index].Body.Velocity.ToNumerics();
 
+    /// <summary>Joins the solver among the parents and builds its particles, links and pins in the physics world.</summary>
     protected override void OnEnable() => TryJoin();
 
+    /// <summary>Leaves its solver: its particles, links and pins go; the pins are kept for when it joins again.</summary>
     protected override void OnDisable() => Leave();
 
     /// <summary>Joins the solver among the parents when both are enabled; does nothing when already in.</summary>

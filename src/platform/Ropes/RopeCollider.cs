@@ -30,12 +30,14 @@ public sealed class RopeCollider : Component
         }
     }
 
+    /// <summary>Lets ropes touch and pin to the collider from the next step.</summary>
     protected override void OnEnable()
     {
         var c = Collider;
         if (c is not null) c.ParticleContactsBy = this;
     }
 
+    /// <summary>Lets ropes pass through the collider: their contacts with it end now and pins to it let go.</summary>
     protected override void OnDisable()
     {
         var c = Resolve();

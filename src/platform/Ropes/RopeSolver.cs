@@ -80,6 +80,7 @@ public sealed class RopeSolver : Component, IContactGroup
 
     internal void RemoveRope(Rope rope) => _ropes.Remove(rope);
 
+    /// <summary>Makes the ropes below it that are enabled join it.</summary>
     protected override void OnEnable()
     {
         // The solver's ropes are simulated in the engine's physics world: make sure it has one.
@@ -91,6 +92,7 @@ public sealed class RopeSolver : Component, IContactGroup
         _scratch.Clear();
     }
 
+    /// <summary>Takes every rope out of it; they join again when it is enabled.</summary>
     protected override void OnDisable()
     {
         _scratch.Clear();

@@ -24,6 +24,7 @@ public sealed class SignalBindings : Component
         return !_connected || binding.Connect(out error);
     }
 
+    /// <summary>Connects every binding to its signal; one that cannot connect is logged and skipped.</summary>
     protected override void OnCreate()
     {
         _connected = true;
@@ -33,6 +34,7 @@ public sealed class SignalBindings : Component
         }
     }
 
+    /// <summary>Disconnects every binding from its signal.</summary>
     protected override void OnDestroy()
     {
         _connected = false;

@@ -38,6 +38,7 @@ public sealed class PointerState
     /// <summary>Touches reported this frame, ended ones included in the frame they end.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>Touch <paramref name="index"/> of this frame, in the order the backend reported them.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
     /// <summary>Reads the source and works out this frame's state; called once per frame by the engine.</summary>

@@ -19,8 +19,10 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public class RectTransform : Transform
 {
+    /// <summary>Lower-left anchor as fractions of the parent rectangle; equal anchors pin the element to one point.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
 
+    /// <summary>Upper-right anchor as fractions of the parent rectangle; apart from the lower-left one, the element stretches with the parent.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
 
     /// <summary>The point of the rectangle that sits at the anchored position, as fractions of its size.</summary>
@@ -118,6 +120,7 @@ public class RectTransform : Transform
     /// <summary>Sets both anchors to <paramref name="anchor"/> (and, optionally, the pivot to the same point).</summary>
     public void SetAnchors(Vector2 anchor, bool pivotToo = false) => SetAnchors(anchor, anchor, pivotToo ? anchor : pivot);
 
+    /// <summary>Sets both anchors and the pivot at once, keeping the rectangle where it is on screen.</summary>
     public void SetAnchors(Vector2 min, Vector2 max, Vector2 newPivot)
     {
         Sync();

@@ -42,8 +42,10 @@ public sealed class TargetIndicator : Component
     /// <summary>The object followed.</summary>
     public SceneObject? Target => _target;
 
+    /// <summary>The camera the target is seen through.</summary>
     public Camera? Camera => _camera;
 
+    /// <summary>The canvas the indicator is placed on.</summary>
     public Canvas? Canvas => _canvas;
 
     /// <summary>True when the last placement found the target on screen.</summary>

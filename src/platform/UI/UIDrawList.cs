@@ -29,19 +29,25 @@ public sealed class UIDrawList
     /// <summary>A list not tied to a canvas, for custom drawing and tests.</summary>
     public UIDrawList() => Canvas = null;
 
+    /// <summary>The canvas that fills this list, or null for a free list.</summary>
     public Canvas? Canvas { get; }
 
+    /// <summary>Whether the list's coordinates are screen pixels or world units.</summary>
     public DrawSpace Space { get; private set; }
 
     /// <summary>For a world-space list, the camera the canvas is seen through; otherwise null.</summary>
     public Camera? Camera { get; private set; }
 
+    /// <summary>The vertices added this frame, three per triangle, in drawing order.</summary>
     public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
+    /// <summary>The commands added this frame, in drawing order.</summary>
     public ReadOnlySpan<UIDrawCommand> Commands => _commands.AsSpan(0, _commandCount);
 
+    /// <summary>Number of vertices added this frame.</summary>
     public int VertexCount => _vertexCount;
 
+    /// <summary>Number of commands added this frame.</summary>
     public int CommandCount => _commandCount;
 
     /// <summary>Empties the list for a new frame.</summary>
