@@ -1,8 +1,6 @@
 using System.Numerics;
-using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
-using Stretchwork.Platform.Services;
 namespace Stretchwork.Demos;
 
 /// <summary>Turns its object about the vertical axis and bobs it up and down.</summary>

@@ -3,7 +3,6 @@ using Corvel.CUI;
 using Corvel.Managers;
 using Stretchwork.Demos.UiLibrary;
 using Stretchwork.Platform;
-using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.UI;
 using Stretchwork.Platform.Values;
@@ -134,7 +133,7 @@ public sealed class UiLibraryDemo : IDemo
         var text = TextLabel.Create("Text", textBox, "", 48f, Palette.Ink, new Vector2(620f, 90f), TextAlignment.Center);
         return tutorialRoot.SceneObject.AddComponent<TutorialManager>(t =>
         {
-            t.tutorialColor = new Color(1f, 1f, 1f, 0.95f);
+            t.tutorialColor = Palette.TutorialTint;
             t.speedMultiplier = assets.Get<SharedFloat>("tutorialSpeed");
             t.isToShowTutorialText = assets.Get<SharedBool>("showTutorialText");
             t.tutorialType = assets.Get<TutorialType>("dragTutorial");

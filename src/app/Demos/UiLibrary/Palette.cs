@@ -10,6 +10,9 @@ internal static class Palette
     public static readonly Color Green = new(0.3f, 0.74f, 0.5f, 1f);
     public static readonly Color Blue = new(0.32f, 0.55f, 0.9f, 1f);
 
+    /// <summary>The tutorial hand and its text, almost opaque white.</summary>
+    public static readonly Color TutorialTint = new(1f, 1f, 1f, 0.95f);
+
     /// <summary>Over the screen behind the pause panel.</summary>
     public static readonly Color Dim = new(0.1f, 0.1f, 0.16f, 0.45f);
 
