@@ -57,6 +57,24 @@ internal static class JsonProps
         return props;
     }
 
+    /// <summary>The list under <paramref name="key"/>; false when the key is absent, or when its value is not a list, which is reported as "expected …, found …" at the key.</summary>
+    /// <param name="s">Where problems go.</param>
+    /// <param name="props">The keys of the object that holds the list.</param>
+    /// <param name="path">Where that object stands.</param>
+    /// <param name="key">The key of the list.</param>
+    /// <param name="expected">What the value should be, as the problem says it ("a list of components").</param>
+    /// <param name="list">The list, when there is one.</param>
+    /// <param name="at">Where the list stands: its items stand at indexes below it.</param>
+    public static bool TryGetList(FileScope s, List<JsonProperty> props, JsonPath path, string key, string expected,
+        out JsonElement list, out JsonPath at)
+    {
+        at = path.Key(key);
+        if (!TryGet(props, key, out list)) return false;
+        if (list.ValueKind == JsonValueKind.Array) return true;
+        s.Error(at, $"expected {expected}, found {FieldKind.Describe(list)}");
+        return false;
+    }
+
     /// <summary>The value of <paramref name="name"/>, or false when the key is absent.</summary>
     public static bool TryGet(List<JsonProperty> props, string name, out JsonElement value)
     {

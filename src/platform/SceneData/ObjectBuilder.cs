@@ -119,37 +119,22 @@ internal sealed class ObjectBuilder
                 foreach (var o in overrides.EnumerateArray()) ReadOverride(o, at.Index(i++), node);
             }
         }
-        if (JsonProps.TryGet(props, "components", out var comps))
+        if (JsonProps.TryGetList(_file, props, path, "components", "a list of components", out var comps, out var compsAt))
         {
-            var at = path.Key("components");
-            if (comps.ValueKind != JsonValueKind.Array) _file.Error(at, $"expected a list of components, found {FieldKind.Describe(comps)}");
-            else
-            {
-                int i = 0;
-                foreach (var c in comps.EnumerateArray()) BuildComponent(c, at.Index(i++), node);
-            }
+            int i = 0;
+            foreach (var c in comps.EnumerateArray()) BuildComponent(c, compsAt.Index(i++), node);
         }
-        if (JsonProps.TryGet(props, "bindings", out var bindings))
+        if (JsonProps.TryGetList(_file, props, path, "bindings", "a list of bindings", out var bindings, out var bindingsAt))
         {
-            var at = path.Key("bindings");
-            if (bindings.ValueKind != JsonValueKind.Array) _file.Error(at, $"expected a list of bindings, found {FieldKind.Describe(bindings)}");
-            else
-            {
-                node.Bindings = bindings;
-                node.BindingsPath = at;
-                node.Holder = new SignalBindings();
-                obj.AttachUnstarted(node.Holder);
-            }
+            node.Bindings = bindings;
+            node.BindingsPath = bindingsAt;
+            node.Holder = new SignalBindings();
+            obj.AttachUnstarted(node.Holder);
         }
-        if (JsonProps.TryGet(props, "children", out var children))
+        if (JsonProps.TryGetList(_file, props, path, "children", "a list of scene objects", out var children, out var childrenAt))
         {
-            var at = path.Key("children");
-            if (children.ValueKind != JsonValueKind.Array) _file.Error(at, $"expected a list of scene objects, found {FieldKind.Describe(children)}");
-            else
-            {
-                int i = 0;
-                foreach (var c in children.EnumerateArray()) Build(c, at.Index(i++), obj.Transform, null, depth + 1);
-            }
+            int i = 0;
+            foreach (var c in children.EnumerateArray()) Build(c, childrenAt.Index(i++), obj.Transform, null, depth + 1);
         }
         return obj;
     }

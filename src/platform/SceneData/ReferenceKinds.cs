@@ -186,10 +186,7 @@ internal sealed class ValueRefKind : FieldKind
     protected override bool ReadValue(FileScope s, JsonElement e, JsonPath path, object? current, out object? value)
     {
         value = null;
-        object instance;
-        if (current is not null && current.GetType() == Type) instance = current;
-        else if (!FieldWriter.TryCreate(s, path, Type, out var made)) return false;
-        else instance = made!;
+        if (!FieldWriter.TryReuseOrCreate(s, path, Type, current, out var instance)) return false;
         var shape = TypeShape.For(Type);
         if (!shape.TryGet("value", out var inline) || !shape.TryGet("variable", out var variable))
         {

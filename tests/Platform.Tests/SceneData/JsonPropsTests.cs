@@ -59,4 +59,40 @@ public class JsonPropsTests
         Assert.Empty(problems);
         Assert.Equal("anything", Assert.Single(props!));
     }
+
+    private static (bool Found, string At, IReadOnlyList<SceneProblem> Problems) List(string json)
+    {
+        var session = new LoadSession(null, new LayerTable(), TypeCatalog.Current);
+        var scope = new FileScope(session, "t.json");
+        using var doc = JsonDocument.Parse(json.Replace('\'', '"'));
+        var e = doc.RootElement.GetProperty("e");
+        var props = JsonProps.Of(scope, e, JsonPath.Root.Key("e"));
+        bool found = JsonProps.TryGetList(scope, props, JsonPath.Root.Key("e"), "children", "a list of scene objects", out _, out var at);
+        return (found, at.ToString(), session.Problems);
+    }
+
+    [Fact]
+    public void TryGetList_NotAList_IsReportedAtItsKey()
+    {
+        var (found, _, problems) = List("{'e': {'children': {'name': 'a'}}}");
+        Assert.False(found);
+        Assert.Equal(new SceneProblem("t.json", "$.e.children", "expected a list of scene objects, found an object"), Assert.Single(problems));
+    }
+
+    [Fact]
+    public void TryGetList_List_StandsAtItsKey()
+    {
+        var (found, at, problems) = List("{'e': {'children': []}}");
+        Assert.True(found, "a list under the key is found");
+        Assert.Equal("$.e.children", at);
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void TryGetList_AbsentKey_IsNotAProblem()
+    {
+        var (found, _, problems) = List("{'e': {}}");
+        Assert.False(found);
+        Assert.Empty(problems);
+    }
 }
