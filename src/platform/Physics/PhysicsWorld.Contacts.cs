@@ -138,18 +138,7 @@ public sealed partial class PhysicsWorld
     private void TouchTrigger(Collider x, Collider y, long step)
     {
         var (a, b) = x.State.Id < y.State.Id ? (x, y) : (y, x);
-        long key = KeyOf(a, b, true);
-        if (_pairIndex.TryGetValue(key, out int i))
-        {
-            ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
-            if (p.LastSeen == step) return;
-            p.LastSeen = step;
-            p.BodyA = a.AttachedRigidBody;
-            p.BodyB = b.AttachedRigidBody;
-            return;
-        }
-        _pairIndex[key] = _pairs.Count;
-        _pairs.Add(new ContactPair { A = a, B = b, BodyA = a.AttachedRigidBody, BodyB = b.AttachedRigidBody, LastSeen = step, Trigger = true });
+        if (!SeePair(a, b, trigger: true, step, out bool started) || !started) return;
         _events.Add(new ContactEvent
         {
             Kind = ContactKind.TriggerEnter,
@@ -161,28 +150,34 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    /// <summary>Marks the pair of <paramref name="a"/> (the lower id) and <paramref name="b"/> as touching at <paramref name="step"/>, adding it when new.</summary>
+    /// <returns>False when the pair was already marked at this step (its contact is reported once per step).</returns>
+    private bool SeePair(Collider a, Collider b, bool trigger, long step, out bool started)
+    {
+        long key = KeyOf(a, b, trigger);
+        started = false;
+        if (_pairIndex.TryGetValue(key, out int i))
+        {
+            ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
+            if (p.LastSeen == step) return false;
+            p.LastSeen = step;
+            p.BodyA = a.AttachedRigidBody;
+            p.BodyB = b.AttachedRigidBody;
+            return true;
+        }
+        _pairIndex[key] = _pairs.Count;
+        _pairs.Add(new ContactPair { A = a, B = b, BodyA = a.AttachedRigidBody, BodyB = b.AttachedRigidBody, LastSeen = step, Trigger = trigger });
+        started = true;
+        return true;
+    }
+
     private void TouchCollision(Collider c1, Collider c2, ref ContactData cd, long step)
     {
         bool swapped = c1.State.Id > c2.State.Id;
         var a = swapped ? c2 : c1;
         var b = swapped ? c1 : c2;
-        long key = KeyOf(a, b, false);
-        ContactKind kind;
-        if (_pairIndex.TryGetValue(key, out int i))
-        {
-            ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
-            if (p.LastSeen == step) return;
-            p.LastSeen = step;
-            p.BodyA = a.AttachedRigidBody;
-            p.BodyB = b.AttachedRigidBody;
-            kind = ContactKind.CollisionStay;
-        }
-        else
-        {
-            _pairIndex[key] = _pairs.Count;
-            _pairs.Add(new ContactPair { A = a, B = b, BodyA = a.AttachedRigidBody, BodyB = b.AttachedRigidBody, LastSeen = step });
-            kind = ContactKind.CollisionEnter;
-        }
+        if (!SeePair(a, b, trigger: false, step, out bool started)) return;
+        var kind = started ? ContactKind.CollisionEnter : ContactKind.CollisionStay;
 
         var body1 = c1.State.Body!.Body;
         var body2 = c2.State.Body!.Body;
