@@ -201,7 +201,7 @@ public sealed class ShippedGameplayTests : IDisposable
     {
         { 1, ["R:Cookie"] },
         { 2, ["L:Peg", "R:Clip", "L:Duck"] },
-        { 3, ["R:Cookie", "L:Mug"] },
+        { 3, ["R:Pencil", "L:Mug"] },
     };
 
     [Theory]
