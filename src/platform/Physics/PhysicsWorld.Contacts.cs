@@ -279,11 +279,11 @@ public sealed partial class PhysicsWorld
             record.ThisCollider = self;
             record.RigidBody = otherBody.OrNull();
             record.RelativeVelocity = sideA ? e.RelativeVelocity : -e.RelativeVelocity;
-            record._contacts.Clear();
+            record.ClearContacts();
             for (int k = 0; k < e.PointCount; k++)
             {
                 var raw = _eventPoints[e.PointStart + k];
-                record._contacts.Add(sideA
+                record.AddContact(sideA
                     ? new ContactPoint(raw.PointA, -raw.Normal, raw.Separation)
                     : new ContactPoint(raw.PointB, raw.Normal, raw.Separation));
             }

@@ -325,20 +325,20 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private static void Watch(PhysicsBody body, Transform source)
     {
-        body.NextWatcher = source._observer as PhysicsBody;
-        source._observer = body;
+        body.NextWatcher = source.Observer as PhysicsBody;
+        source.Observer = body;
     }
 
     private static void Unwatch(PhysicsBody body)
     {
         var source = body.Source!;
-        if (ReferenceEquals(source._observer, body))
+        if (ReferenceEquals(source.Observer, body))
         {
-            source._observer = body.NextWatcher;
+            source.Observer = body.NextWatcher;
         }
         else
         {
-            for (var b = source._observer as PhysicsBody; b is not null; b = b.NextWatcher)
+            for (var b = source.Observer as PhysicsBody; b is not null; b = b.NextWatcher)
             {
                 if (!ReferenceEquals(b.NextWatcher, body)) continue;
                 b.NextWatcher = body.NextWatcher;

@@ -17,7 +17,8 @@ public sealed class RopeCollider : Component
     /// <summary>The collider that takes part; empty means the first collider on this object.</summary>
     public Collider? collider;
 
-    internal PhysicsBody? _anchor;
+    // The kinematic point a pin follows when the collider cannot carry the pin itself; made on first use.
+    private PhysicsBody? _anchor;
 
     /// <summary>The collider that takes part, or null when the object has none.</summary>
     public Collider? Collider

@@ -24,7 +24,8 @@ public class Transform : Component
 
     // Told when the world placement may have changed: at the first change after the world values were
     // last computed. Since a dirty parent always has dirty children, a change anywhere above reaches it too.
-    internal ITransformObserver? _observer;
+    /// <summary>Told when the world placement changes (the physics world's sleeping bodies wait on it); one observer, which may chain others.</summary>
+    internal ITransformObserver? Observer { get; set; }
 
     /// <summary>The parent transform, or null at the root of a scene or template.</summary>
     public Transform? Parent => _parent;
@@ -304,7 +305,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        _observer?.TransformChanged();
+        Observer?.TransformChanged();
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
