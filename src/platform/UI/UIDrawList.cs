@@ -107,11 +107,7 @@ public sealed class UIDrawList
     public void AddText(string text, float fontSize, in Rect rect, TextAlignment alignment, Color color, bool wrap = true, float lineSpacing = 1f)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return;
-        ref var cmd = ref NewCommand();
-        cmd.Kind = UIDrawKind.Text;
-        cmd.Material = _material;
-        cmd.DepthCompare = _depth;
-        cmd.FirstVertex = _vertexCount;
+        ref var cmd = ref NewCommand(UIDrawKind.Text);
         cmd.Text = text;
         cmd.FontSize = fontSize;
         cmd.TextRect = rect;
@@ -120,7 +116,6 @@ public sealed class UIDrawList
         cmd.TextColor = color;
         cmd.Wrap = wrap;
         cmd.LineSpacing = lineSpacing > 0f && float.IsFinite(lineSpacing) ? lineSpacing : 1f;
-        cmd.Source = _source;
     }
 
     private Vector3 Out(Vector2 local)
@@ -143,21 +138,22 @@ public sealed class UIDrawList
                 return;
             }
         }
-        ref var cmd = ref NewCommand();
-        cmd.Kind = UIDrawKind.Triangles;
+        ref var cmd = ref NewCommand(UIDrawKind.Triangles);
         cmd.Texture = _texture;
-        cmd.Material = _material;
-        cmd.DepthCompare = _depth;
-        cmd.FirstVertex = _vertexCount;
         cmd.VertexCount = vertices;
-        cmd.Source = _source;
     }
 
-    private ref UIDrawCommand NewCommand()
+    // A new command of the current material, depth and source, starting at the next vertex.
+    private ref UIDrawCommand NewCommand(UIDrawKind kind)
     {
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         ref var cmd = ref _commands[_commandCount++];
         cmd = default;
+        cmd.Kind = kind;
+        cmd.Material = _material;
+        cmd.DepthCompare = _depth;
+        cmd.FirstVertex = _vertexCount;
+        cmd.Source = _source;
         return ref cmd;
     }
 }
