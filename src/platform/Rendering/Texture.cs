@@ -14,10 +14,10 @@ public sealed class Texture : Asset
         Pixels = new byte[width * height * 4];
     }
 
-    /// <summary>Width in pixels.</summary>
+    /// <summary>Width in pixels, fixed when the texture is made.</summary>
     public int Width { get; }
 
-    /// <summary>Height in pixels.</summary>
+    /// <summary>Height in pixels, fixed when the texture is made.</summary>
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top-left pixel.</summary>

@@ -6,7 +6,7 @@ public sealed class AssetRegistry
 {
     private readonly Dictionary<string, EngineObject> _byName = new(StringComparer.Ordinal);
 
-    /// <summary>Number of registered names.</summary>
+    /// <summary>Number of names registered, destroyed assets included until they are removed.</summary>
     public int Count => _byName.Count;
 
     /// <summary>Registers <paramref name="asset"/> under its name; false when the name is empty or taken by another asset.</summary>

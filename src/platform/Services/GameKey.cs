@@ -9,8 +9,8 @@ public enum GameKey
     Enter,
     /// <summary>The space bar.</summary>
     Space,
-    /// <summary>The R key.</summary>
+    /// <summary>The letter R.</summary>
     R,
-    /// <summary>The P key.</summary>
+    /// <summary>The letter P.</summary>
     P,
 }

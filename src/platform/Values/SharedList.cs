@@ -8,7 +8,7 @@ public abstract class SharedList<T> : Asset
     /// <summary>The items; scene data gives the initial items under the key "items".</summary>
     [SceneSet] private List<T> items = new();
 
-    /// <summary>Number of items.</summary>
+    /// <summary>Number of items in the list now (the asset is shared, so others may change it).</summary>
     public int Count => items.Count;
 
     /// <summary>The item at <paramref name="index"/>; an index out of range throws.</summary>
