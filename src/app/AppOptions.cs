@@ -23,6 +23,10 @@ public sealed record AppOptions
     /// <summary>The level number (from 1) the game starts at instead of the stored one; null keeps the stored level.</summary>
     public int? Level { get; init; }
     public string? CheckAssetsDir { get; init; }
+    /// <summary>The level (a number from 1, or "all") whose recorded solution --play-solution plays; null runs the game.</summary>
+    public string? PlaySolution { get; init; }
+    /// <summary>With --play-solution: play the solution's drop into a gap instead of its win.</summary>
+    public bool Lose { get; init; }
     /// <summary>Frames per second of the window; null follows the display, 0 is uncapped.</summary>
     public int? Fps { get; init; }
 
@@ -48,7 +52,15 @@ public sealed record AppOptions
           --seed N                seed of the random source
           --set KEY=VALUE         store the integer VALUE under KEY at start (repeatable),
                                   e.g. --set LevelIndex=4 to start at the fifth level
-          --check-assets [DIR]    validate every scene and asset file under DIR (default: assets) and exit
+          --check-assets [DIR]    validate every scene and asset file under DIR (default: assets), check that
+                                  every level of the level list has its solution, and exit
+          --play-solution N       play level N's recorded solution through the pointer in the window (with
+                                  --headless: without one; N may be "all" then) and print the outcome, the
+                                  frames taken and the hand moves; exit 0 on a win, 1 otherwise. It starts
+                                  as a player who reached level N, from a fresh temporary data directory
+                                  (stretch and income level 1) unless --data-dir is given
+          --lose                  with --play-solution: play the drop of the chest into a gap instead;
+                                  exit 0 on the bad end
           --help                  show this text
         """;
 
@@ -109,6 +121,18 @@ public sealed record AppOptions
                     }
                     o = o with { Settings = [.. o.Settings, new(pair[..eq], stored)] };
                     break;
+                case "--play-solution":
+                    if (!TakeText(args, ref i, a, out var solution, out error)) return null;
+                    if (solution != "all" && (!int.TryParse(solution, NumberStyles.None, CultureInfo.InvariantCulture, out int solutionLevel) || solutionLevel < 1))
+                    {
+                        error = $"--play-solution needs a level number of at least 1 or \"all\", not \"{Stretchwork.Platform.Services.Printable.Escape(solution)}\"";
+                        return null;
+                    }
+                    o = o with { PlaySolution = solution };
+                    break;
+                case "--lose":
+                    o = o with { Lose = true };
+                    break;
                 case "--check-assets":
                     o = o with { CheckAssets = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -129,12 +153,27 @@ public sealed record AppOptions
             error = "--demo builds its own scene; it cannot be combined with --level";
             return null;
         }
+        if (PlaySolutionConflict(o) is { } conflict)
+        {
+            error = conflict;
+            return null;
+        }
         if (o.Screenshot is not null && o.Headless)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
         return o;
+    }
+
+    private static string? PlaySolutionConflict(AppOptions o)
+    {
+        if (o.Lose && o.PlaySolution is null) return "--lose goes with --play-solution N";
+        if (o.PlaySolution is null) return null;
+        if (o.Demo is not null || o.Level is not null || o.Screenshot is not null || o.CheckAssets)
+            return "--play-solution starts its own level and runs until the outcome; it cannot be combined with --demo, --level, --screenshot or --check-assets";
+        if (o.PlaySolution == "all" && !o.Headless) return "--play-solution all plays every level one after another; it needs --headless";
+        return null;
     }
 
     private static AppOptions WithText(AppOptions o, string option, string value) => option switch

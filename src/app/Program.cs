@@ -30,6 +30,7 @@ namespace Stretchwork
                 return 0;
             }
             if (options.CheckAssets) return CheckAssets.Run(options.CheckAssetsDir, Console.Out);
+            if (options.PlaySolution is not null) return PlaySolutionCommand.Run(options, Console.Out, Console.Error);
             IDemo? demo = null;
             if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
             {

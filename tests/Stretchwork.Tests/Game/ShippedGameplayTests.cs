@@ -116,10 +116,10 @@ public sealed class ShippedGameplayTests : IDisposable
         using var game = new ShippedGame(_data.Path);
         game.Step(60);
 
-        // The right hand dragged over the gap onto the book, away from the cookie, and let go: the chest hangs
-        // over the gap from two free hands and falls in.
+        // The right hand dragged quickly over the gap onto the book, away from the cookie, and let go at once: the
+        // chest, still on its way over the gap behind the stretched arm, hangs from two free hands and falls in.
         var book = game.Find("Level/Book").Transform.Position;
-        DragHand(game, game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 60);
+        DragHand(game, game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 30);
         game.Pointer.Release();
         var chest = game.Get<ChestCollider>("Level/Character/Chest");
         Assert.True(game.StepUntil(() => chest.HasEnded, 600), $"the chest should reach the ground; it is at {game.Chest.Transform.Position}");
@@ -226,7 +226,7 @@ public sealed class ShippedGameplayTests : IDisposable
     {
         { 1, ["R:Cookie"] },
         { 2, ["L:Peg", "R:Clip", "L:Duck"] },
-        { 3, ["R:Cookie", "L:Mug"] },
+        { 3, ["R:Pencil", "L:Mug"] },
     };
 
     [Theory]
