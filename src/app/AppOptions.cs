@@ -21,6 +21,13 @@ public sealed record AppOptions
     public bool CheckAssets { get; init; }
     public bool Stats { get; init; }
     public string? CheckAssetsDir { get; init; }
+    /// <summary>Record the run's input into this file (--record).</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording instead of the player's input (--replay).</summary>
+    public string? Replay { get; init; }
+    /// <summary>Turn this recording into world-space pointer actions (--convert-recording), written to <see cref="ToSolution"/>.</summary>
+    public string? ConvertRecording { get; init; }
+    public string? ToSolution { get; init; }
 
     /// <summary>Stored settings to set at start (--set KEY=VALUE), in order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; } = Array.Empty<KeyValuePair<string, int>>();
@@ -42,6 +49,12 @@ public sealed record AppOptions
           --set KEY=VALUE         store the integer VALUE under KEY at start (repeatable),
                                   e.g. --set LevelIndex=4 to start at the fifth level
           --check-assets [DIR]    validate every scene and asset file under DIR (default: assets) and exit
+          --record FILE           record the run's input into FILE (see docs/replays.md)
+          --replay FILE           play the recording FILE in the window (or with --headless, as fast as
+                                  it can), print the state hash at the end; exit 1 when it differs from
+                                  the recording's; settings go to a temporary data directory (or --data-dir)
+          --convert-recording FILE --to-solution OUT
+                                  play FILE headless and write its pointer actions in world space to OUT
           --help                  show this text
         """;
 
@@ -80,7 +93,7 @@ public sealed record AppOptions
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o = o with { Seed = seed };
                     break;
-                case "--screenshot" or "--scene" or "--assets" or "--demo" or "--data-dir":
+                case "--screenshot" or "--scene" or "--assets" or "--demo" or "--data-dir" or "--record" or "--replay" or "--convert-recording" or "--to-solution":
                     if (!TakeText(args, ref i, a, out var text, out error)) return null;
                     o = WithText(o, a, text);
                     break;
@@ -114,7 +127,8 @@ public sealed record AppOptions
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        return o;
+        error = ReplayOptions.Conflict(o);
+        return error is null ? o : null;
     }
 
     private static AppOptions WithText(AppOptions o, string option, string value) => option switch
@@ -123,6 +137,10 @@ public sealed record AppOptions
         "--scene" => o with { Scene = value },
         "--assets" => o with { AssetsDir = value },
         "--demo" => o with { Demo = value },
+        "--record" => o with { Record = value },
+        "--replay" => o with { Replay = value },
+        "--convert-recording" => o with { ConvertRecording = value },
+        "--to-solution" => o with { ToSolution = value },
         _ => o with { DataDir = value },
     };
 

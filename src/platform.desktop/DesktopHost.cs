@@ -6,6 +6,7 @@ using Stretchwork.Platform.Desktop.Input;
 using Stretchwork.Platform.Desktop.Rendering;
 using Stretchwork.Platform.Desktop.UI;
 using Stretchwork.Platform.Desktop.Windowing;
+using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.Desktop;
@@ -20,6 +21,7 @@ namespace Stretchwork.Platform.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopPointerSource _pointer = new();
+    private readonly DesktopKeySource _keys = new();
     private readonly Action _render;
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
@@ -40,9 +42,13 @@ public sealed class DesktopHost : IDisposable
         Options = options ?? new DesktopHostOptions();
         Engine = new Engine(engineOptions ?? new EngineOptions());
         Engine.Pointer.Source = _pointer;
+        Engine.Keys.Source = _keys;
         Engine.MakeCurrent();
         _render = Render;
     }
+
+    /// <summary>When set, frames take their time, screen size, input and pause moments from this feed (a replay) instead of the clock and the window, paced to the times it gives; the loop ends with the feed.</summary>
+    public IFrameFeed? Feed { get; set; }
 
     public DesktopHostOptions Options { get; }
 
@@ -102,7 +108,7 @@ public sealed class DesktopHost : IDisposable
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
             Engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
-            UpdateScreen();
+            if (Feed is null) UpdateScreen();
             build?.Invoke(Engine);
             return Loop();
         }
@@ -130,6 +136,7 @@ public sealed class DesktopHost : IDisposable
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         int exitCode = 0;
+        double fedSeconds = 0;
         // Allocation is counted after a warm-up, once meshes, textures and shaders are in place.
         const int warmUp = 30;
         long allocatedAtWarmUp = 0;
@@ -146,8 +153,9 @@ public sealed class DesktopHost : IDisposable
             long now = Stopwatch.GetTimestamp();
             double dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            UpdateScreen();
             HandleKeys();
+            if (Feed is null) UpdateScreen();
+            else if (!TakeFedFrame(wall, ref fedSeconds, out dt)) break;
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _engineSeconds = 0;
             _engineFrameStart = now;
@@ -188,6 +196,16 @@ public sealed class DesktopHost : IDisposable
             ScreenshotPath = Options.ScreenshotPath is not null && !_captureFailed ? Options.ScreenshotPath : null,
             AllocatedBytesPerFrame = frames > warmUp + 1 ? (allocatedAtEnd - allocatedAtWarmUp) / (double)(frames - warmUp) : double.NaN,
         };
+    }
+
+    /// <summary>Takes the feed's next frame, first waiting until the wall clock has caught up with the time fed so far.</summary>
+    private bool TakeFedFrame(Stopwatch wall, ref double fedSeconds, out double dt)
+    {
+        double ahead = fedSeconds - wall.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.25)));
+        if (!Feed!.TryBeginFrame(out dt)) return false;
+        fedSeconds += dt;
+        return true;
     }
 
     private void Render()
@@ -254,6 +272,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (key == KeyboardKey.F3) _stats!.Visible = !_stats.Visible;
             else if (key == KeyboardKey.F11) ToggleFullScreen();
+            else _keys.Queue(key);
         }
     }
 
@@ -269,7 +288,8 @@ public sealed class DesktopHost : IDisposable
         {
             _paused = pause;
             Engine.GetSystem<AudioSystem>()?.Device.SetPaused(pause);
-            Engine.NotifyApplicationPause(pause);
+            // A replay gives the recorded pause moments instead of this window's.
+            if (Feed is null) Engine.NotifyApplicationPause(pause);
         }
         return minimised;
     }

@@ -42,6 +42,7 @@ public sealed partial class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Clock = new FrameClock();
         Pointer = new PointerState();
+        Keys = new KeyboardState();
         Screen = new ScreenState();
         Assets = new AssetRegistry();
         Random = new RandomGenerator(Options.Seed ?? Environment.TickCount);
@@ -77,6 +78,9 @@ public sealed partial class Engine : IDisposable
     public FrameClock Clock { get; }
 
     public PointerState Pointer { get; }
+
+    /// <summary>Keyboard input; the host sets its source.</summary>
+    public KeyboardState Keys { get; }
 
     /// <summary>Size of the drawing surface; the host keeps it current.</summary>
     public ScreenState Screen { get; }

@@ -64,12 +64,19 @@ public sealed class PointerState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>The contacts the source reported this frame, in its order.</summary>
+    internal List<RawContact> RawThisFrame => _raw;
+
+    /// <summary>The hover position the source reported this frame, if any.</summary>
+    internal Vector2? HoverThisFrame { get; private set; }
+
     /// <summary>Reads the source and works out this frame's state; called once per frame by the engine.</summary>
     internal void BeginFrame()
     {
         _raw.Clear();
         Vector2? hover = null;
         Source?.Poll(_raw, out hover);
+        HoverThisFrame = hover;
         Pressed = Released = false;
         _touches.Clear();
         _nextDown.Clear();

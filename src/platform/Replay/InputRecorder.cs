@@ -1,0 +1,288 @@
+using System.Numerics;
+using Stretchwork.Platform.Scheduling;
+using Stretchwork.Platform.Services;
+
+namespace Stretchwork.Platform.Replay;
+
+/// <summary>Records what a running game is given, frame by frame, so that <see cref="ReplayFeed"/> can give it again: frame times, screen size, pause moments, pointer contacts and key changes.</summary>
+/// <remarks>
+/// <para>Each frame's record is written to the file as soon as the frame's input is read, in one write, so a
+/// run that is killed keeps every frame up to the one it was in. Every <see cref="RecordingHeader.CheckpointInterval"/>th
+/// frame ends with a checkpoint (a <see cref="StateHash"/>); the quit writes the end record with the final hash and
+/// flushes the file to disk.</para>
+/// <para>Recording allocates nothing per frame: records are encoded in one buffer kept for the run. A write
+/// that fails stops the recording (one error line) and never the game.</para>
+/// </remarks>
+public sealed class InputRecorder : EngineSystem
+{
+    private readonly Stream _stream;
+    private readonly RecordWriter _writer = new();
+    private readonly List<bool> _pauses = new(RecordingFormat.MaxPauses);
+    private readonly List<KeyEvent> _keys = new(RecordingFormat.MaxKeyEvents);
+    private readonly bool[] _keysDown = new bool[KeyboardState.KeyCount];
+    private readonly int _checkpointInterval;
+    private int _frame;
+    private float _lastFrameTime;
+    private int _width, _height;
+    private float _dpi;
+    // 0 not written yet, 1 none, 2 the position (_hoverX, _hoverY).
+    private byte _hover;
+    private double _hoverX, _hoverY;
+    private bool _closed;
+
+    // Per contact held down: its fractions as last written, in the source's order.
+    private readonly List<(int Id, double X, double Y)> _held = new(RecordingFormat.MaxContacts);
+    private readonly List<(int Id, double X, double Y)> _nextHeld = new(RecordingFormat.MaxContacts);
+
+    private InputRecorder(Stream stream, RecordingHeader header)
+    {
+        _stream = stream;
+        _checkpointInterval = header.CheckpointInterval;
+        _width = header.ScreenWidth;
+        _height = header.ScreenHeight;
+        _dpi = header.DpiScale;
+    }
+
+    /// <summary>Records first among the systems, so that a frame's record is out before anything else of the frame runs.</summary>
+    public override int Order => ReplayFeed.SystemOrder;
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FramesRecorded => _frame;
+
+    /// <summary>True once the end record is written, the recording failed, or the engine went away.</summary>
+    public bool IsClosed => _closed;
+
+    /// <summary>Starts recording <paramref name="engine"/> into <paramref name="stream"/> (which the recorder then owns), writing <paramref name="header"/> at once.</summary>
+    /// <remarks>Start before the scene is built, with the stored keys and the screen as the run starts: a replay sets both from the header before it builds the same scene.</remarks>
+    public static InputRecorder Start(Engine engine, Stream stream, RecordingHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(header);
+        var recorder = new InputRecorder(stream, header);
+        byte[] json = header.ToJson();
+        if (json.Length > RecordingFormat.MaxHeaderBytes) throw new ArgumentException($"the header takes {json.Length} bytes, more than a recording holds", nameof(header));
+        stream.Write(RecordingFormat.Magic);
+        recorder._writer.Begin(RecordingFormat.HeaderKind);
+        recorder._writer.Bytes(json);
+        recorder.Emit();
+        engine.AddSystem(recorder);
+        return recorder;
+    }
+
+    /// <summary>Opens <paramref name="path"/> for a recording (replacing a file there), unbuffered so that each record reaches the file with its own write.</summary>
+    public static FileStream CreateFile(string path) =>
+        new(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
+    protected internal override void ApplicationPaused(bool paused)
+    {
+        if (!_closed && _pauses.Count < RecordingFormat.MaxPauses) _pauses.Add(paused);
+    }
+
+    protected internal override void AfterInput()
+    {
+        if (_closed) return;
+        var w = _writer;
+        w.Begin(RecordingFormat.FrameKind);
+        w.VarUInt((ulong)++_frame);
+        int flagsAt = w.ReserveByte();
+        byte flags = 0;
+        float dt = Engine.Clock.UnscaledDeltaTime;
+        if (_frame == 1 || BitConverter.SingleToUInt32Bits(dt) != BitConverter.SingleToUInt32Bits(_lastFrameTime))
+        {
+            flags |= RecordingFormat.HasFrameTime;
+            w.Single(dt);
+            _lastFrameTime = dt;
+        }
+        var screen = Engine.Screen;
+        if (screen.Width != _width || screen.Height != _height || screen.DpiScale != _dpi)
+        {
+            flags |= RecordingFormat.HasScreen;
+            (_width, _height, _dpi) = (screen.Width, screen.Height, screen.DpiScale);
+            w.VarUInt((ulong)_width);
+            w.VarUInt((ulong)_height);
+            w.Single(_dpi);
+        }
+        if (_pauses.Count > 0)
+        {
+            flags |= RecordingFormat.HasPauses;
+            w.Byte((byte)_pauses.Count);
+            foreach (bool p in _pauses) w.Byte(p ? (byte)1 : (byte)0);
+            _pauses.Clear();
+        }
+        bool fits = WriteContacts(w, Engine.Pointer.RawThisFrame, ref flags);
+        WriteHover(w, Engine.Pointer.HoverThisFrame, ref flags);
+        if (!fits || !WriteKeys(w, Engine.Keys.EventsThisFrame, ref flags))
+        {
+            Stop("a frame had more pointer contacts or key changes than a recording holds");
+            return;
+        }
+        w.SetByte(flagsAt, flags);
+        Emit();
+    }
+
+    private bool WriteContacts(RecordWriter w, List<RawContact> raw, ref byte flags)
+    {
+        if (raw.Count == 0 && _held.Count == 0) return true;
+        int releases = 0;
+        foreach (var h in _held)
+            if (IndexOf(raw, h.Id) < 0) releases++;
+        if (raw.Count + releases > RecordingFormat.MaxContacts) return false;
+        flags |= RecordingFormat.HasContacts;
+        w.Byte((byte)(raw.Count + releases));
+        foreach (var h in _held)
+        {
+            if (IndexOf(raw, h.Id) >= 0) continue;
+            w.Byte(RecordingFormat.Release);
+            w.VarInt(h.Id);
+        }
+        _nextHeld.Clear();
+        foreach (var c in raw)
+        {
+            double x = c.Position.X / (double)_width, y = c.Position.Y / (double)_height;
+            int was = IndexOfHeld(c.Id);
+            if (was >= 0 && _held[was].X == x && _held[was].Y == y) w.Byte(RecordingFormat.Still);
+            else w.Byte(was >= 0 ? RecordingFormat.Move : RecordingFormat.Press);
+            w.VarInt(c.Id);
+            if (was < 0 || _held[was].X != x || _held[was].Y != y)
+            {
+                w.Double(x);
+                w.Double(y);
+            }
+            _nextHeld.Add((c.Id, x, y));
+        }
+        _held.Clear();
+        _held.AddRange(_nextHeld);
+        return true;
+    }
+
+    private void WriteHover(RecordWriter w, Vector2? hover, ref byte flags)
+    {
+        if (hover is { } h)
+        {
+            double x = h.X / (double)_width, y = h.Y / (double)_height;
+            if (_hover == 2 && x == _hoverX && y == _hoverY) return;
+            flags |= RecordingFormat.HasHover;
+            w.Byte(1);
+            w.Double(x);
+            w.Double(y);
+            (_hover, _hoverX, _hoverY) = (2, x, y);
+        }
+        else if (_hover != 1)
+        {
+            flags |= RecordingFormat.HasHover;
+            w.Byte(0);
+            _hover = 1;
+        }
+    }
+
+    /// <summary>Writes the key changes that took effect; those the keyboard state ignored (a second down, an up of a key not down, an unknown key) change nothing and are left out.</summary>
+    private bool WriteKeys(RecordWriter w, List<KeyEvent> events, ref byte flags)
+    {
+        _keys.Clear();
+        foreach (var e in events)
+        {
+            if (e.Key <= Key.None || (int)e.Key >= KeyboardState.KeyCount) continue;
+            ref bool down = ref _keysDown[(int)e.Key];
+            bool applies = e.Change switch
+            {
+                KeyChange.Down => !down,
+                KeyChange.Up => down,
+                KeyChange.Tap => !down,
+                _ => false,
+            };
+            if (!applies) continue;
+            if (e.Change != KeyChange.Tap) down = e.Change == KeyChange.Down;
+            if (_keys.Count == RecordingFormat.MaxKeyEvents) return false;
+            _keys.Add(e);
+        }
+        if (_keys.Count == 0) return true;
+        flags |= RecordingFormat.HasKeys;
+        w.Byte((byte)_keys.Count);
+        foreach (var e in _keys)
+        {
+            w.VarUInt((ulong)e.Key);
+            w.Byte((byte)e.Change);
+        }
+        return true;
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (_closed || _frame % _checkpointInterval != 0) return;
+        _writer.Begin(RecordingFormat.CheckpointKind);
+        _writer.VarUInt((ulong)_frame);
+        _writer.Hash(StateHash.Of(Engine));
+        Emit();
+    }
+
+    protected internal override void ApplicationQuit() => Finish();
+
+    /// <summary>Writes the end record (the frame count, pause moments since the last frame, the state hash now), flushes the file to disk and closes it; later calls do nothing.</summary>
+    public void Finish()
+    {
+        if (_closed) return;
+        _writer.Begin(RecordingFormat.EndKind);
+        _writer.VarUInt((ulong)_frame);
+        _writer.Byte((byte)_pauses.Count);
+        foreach (bool p in _pauses) _writer.Byte(p ? (byte)1 : (byte)0);
+        _writer.Hash(StateHash.Of(Engine));
+        if (!Emit()) return;
+        try
+        {
+            if (_stream is FileStream file) file.Flush(flushToDisk: true);
+            else _stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"recording: the file could not be flushed to disk: {e.Message}");
+        }
+        Close();
+    }
+
+    /// <summary>Writes the record just encoded; false (the recording stopped) when the write fails.</summary>
+    private bool Emit()
+    {
+        try
+        {
+            _stream.Write(_writer.Finish());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Stop($"the file could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Stop(string why)
+    {
+        Log.Error($"recording stopped after frame {Math.Max(0, _frame - 1)}: {why}; the game goes on");
+        Close();
+    }
+
+    private void Close()
+    {
+        _closed = true;
+        try { _stream.Dispose(); }
+        catch (IOException) { }
+    }
+
+    public override void Dispose()
+    {
+        // An engine that goes away without a quit leaves a recording that stops short, as a killed run does.
+        if (!_closed) Close();
+    }
+
+    private static int IndexOf(List<RawContact> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
+        return -1;
+    }
+
+    private int IndexOfHeld(int id)
+    {
+        for (int i = 0; i < _held.Count; i++) if (_held[i].Id == id) return i;
+        return -1;
+    }
+}
