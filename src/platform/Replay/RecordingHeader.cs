@@ -96,6 +96,7 @@ public sealed record RecordingHeader
     /// <summary>Reads and checks the header's JSON text; every field is required to be present, known and in bounds.</summary>
     internal static RecordingHeader FromJson(ReadOnlySpan<byte> json)
     {
+        if (!System.Text.Unicode.Utf8.IsValid(json)) throw new RecordingException("its header is not UTF-8 text");
         JsonDocument doc;
         try
         {

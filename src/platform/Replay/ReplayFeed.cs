@@ -7,8 +7,8 @@ namespace Stretchwork.Platform.Replay;
 /// <remarks>
 /// Attach it before the scene is built, as the recorder was started, and let the host take its frames
 /// (<see cref="HeadlessHost.Play"/>, or the desktop host's feed). The engine must be made with the
-/// recording's seed. When the frames run out, <see cref="Finish"/> gives the pause moments recorded after the
-/// last frame; the host's quit follows, and then <see cref="StateHash.Of"/> is comparable to <see cref="Recording.EndHash"/>.
+/// recording's seed. When the frames have run out and the host has quit, <see cref="StateHash.Of"/> is
+/// comparable to <see cref="Recording.EndHash"/>.
 /// </remarks>
 public sealed class ReplayFeed : EngineSystem, IFrameFeed
 {
@@ -19,6 +19,7 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
     private readonly ReplayPointerSource _pointer;
     private readonly ReplayKeySource _keys = new();
     private int _lastMatched;
+    private bool _ended;
 
     private ReplayFeed(Recording recording, Engine engine)
     {
@@ -56,15 +57,21 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
         return feed;
     }
 
+    /// <summary>Sets up the next recorded frame; when the frames run out, first gives the pause moments recorded after the last one, as the recorded run had them before its quit.</summary>
     public bool TryBeginFrame(out double frameSeconds)
     {
+        frameSeconds = 0;
         if (FramesPlayed >= _recording.Frames.Count)
         {
-            frameSeconds = 0;
+            if (!_ended)
+            {
+                _ended = true;
+                Pause(_recording.EndPauseStart, _recording.EndPauseCount);
+            }
             return false;
         }
         var frame = _recording.Frames[FramesPlayed++];
-        for (int i = frame.PauseStart; i < frame.PauseStart + frame.PauseCount; i++) Engine.NotifyApplicationPause(_recording.Pauses[i]);
+        Pause(frame.PauseStart, frame.PauseCount);
         if (frame.Screen >= 0)
         {
             var s = _recording.Screens[frame.Screen];
@@ -76,12 +83,9 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
         return true;
     }
 
-    /// <summary>Gives the pause moments recorded after the last frame; call when the frames ran out, before the quit.</summary>
-    public void Finish()
+    private void Pause(int start, int count)
     {
-        if (FramesPlayed < _recording.Frames.Count) return;
-        for (int i = _recording.EndPauseStart; i < _recording.EndPauseStart + _recording.EndPauseCount; i++)
-            Engine.NotifyApplicationPause(_recording.Pauses[i]);
+        for (int i = start; i < start + count; i++) Engine.NotifyApplicationPause(_recording.Pauses[i]);
     }
 
     protected internal override void EndOfFrame()

@@ -39,8 +39,9 @@ public readonly record struct StateHash(ulong Bodies, ulong Particles, ulong Val
         (Values == other.Values ? match : differ).Add("shared values");
         (Settings == other.Settings ? match : differ).Add("stored keys");
         if (differ.Count == 0) return "every part matches";
-        string text = $"{Join(differ)} differ{(differ.Count == 1 ? "s" : "")}";
-        return match.Count == 0 ? text : $"{text}; {Join(match)} match{(match.Count == 1 ? "es" : "")}";
+        // Every part's name is plural: "bodies differ", "stored keys match".
+        string text = $"{Join(differ)} differ";
+        return match.Count == 0 ? text : $"{text}; {Join(match)} match";
 
         static string Join(List<string> parts) =>
             parts.Count == 1 ? parts[0] : string.Join(", ", parts.GetRange(0, parts.Count - 1)) + " and " + parts[^1];
