@@ -52,6 +52,14 @@ public class LevelManagerDebugger : Component
         requestLevel?.Raise(currentLevel.Value);
     }
 
+    /// <summary>Sets the developer override from outside the scene data (the game's command line): the start sequence then begins at <paramref name="index"/>.</summary>
+    /// <remarks>Only sticks when the stored progress is loaded before the start sequence runs (<see cref="LevelSaveManager.LoadPlayerPref"/>).</remarks>
+    public void ForceStartLevel(int index)
+    {
+        forceLevel = true;
+        forceLevelIndex = index;
+    }
+
     /// <summary>Moves to the next index (no upper bound here; the progress component wraps it), raises <c>unlockedNewLevel</c>, then requests it.</summary>
     public void NextLevelRaise()
     {

@@ -20,6 +20,8 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     public bool CheckAssets { get; init; }
     public bool Stats { get; init; }
+    /// <summary>The level number (from 1) the game starts at instead of the stored one; null keeps the stored level.</summary>
+    public int? Level { get; init; }
     public string? CheckAssetsDir { get; init; }
     /// <summary>Record the run's input into this file (--record).</summary>
     public string? Record { get; init; }
@@ -28,6 +30,8 @@ public sealed record AppOptions
     /// <summary>Turn this recording into world-space pointer actions (--convert-recording), written to <see cref="ToSolution"/>.</summary>
     public string? ConvertRecording { get; init; }
     public string? ToSolution { get; init; }
+    /// <summary>Frames per second of the window; null follows the display, 0 is uncapped.</summary>
+    public int? Fps { get; init; }
 
     /// <summary>Stored settings to set at start (--set KEY=VALUE), in order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; } = Array.Empty<KeyValuePair<string, int>>();
@@ -39,6 +43,9 @@ public sealed record AppOptions
           --frames N              stop after N frames (headless default: 600)
           --width W, --height H   window size in pixels (default 540 x 960)
           --screenshot PATH       write a PNG of the window after the last frame, then exit
+          --level N               start at level N (from 1) instead of the stored level
+          --fps N                 window frames per second (default: the display's refresh rate, 60 when
+                                  unknown; 0 = uncapped, for measuring)
           --scene NAME            start the scene NAME of the scene data (default: Gameplay)
           --assets DIR            load the scene data under DIR instead of the game's assets folder
           --demo NAME             run a demo scene instead of the game (see the demo list below)
@@ -89,6 +96,14 @@ public sealed record AppOptions
                     if (!TakeInt(args, ref i, a, 64, out var h, out error)) return null;
                     o = o with { Height = h };
                     break;
+                case "--level":
+                    if (!TakeInt(args, ref i, a, 1, out var level, out error)) return null;
+                    o = o with { Level = level };
+                    break;
+                case "--fps":
+                    if (!TakeInt(args, ref i, a, 0, out var fps, out error)) return null;
+                    o = o with { Fps = fps };
+                    break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o = o with { Seed = seed };
@@ -120,6 +135,11 @@ public sealed record AppOptions
         if (o.Demo is not null && (o.Scene is not null || o.AssetsDir is not null))
         {
             error = "--demo builds its own scene; it cannot be combined with --scene or --assets";
+            return null;
+        }
+        if (o.Demo is not null && o.Level is not null)
+        {
+            error = "--demo builds its own scene; it cannot be combined with --level";
             return null;
         }
         if (o.Screenshot is not null && o.Headless)

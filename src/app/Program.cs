@@ -49,10 +49,10 @@ namespace Stretchwork
                     foreach (var line in problems) Console.Error.WriteLine(line);
                     return 1;
                 }
-                build = engine => GameBoot.Start(engine, assets, scene);
+                build = engine => GameBoot.Start(engine, assets, scene, options.Level);
                 if (options.Record is not null)
                 {
-                    recording = GameRecording.Open(options.Record, assets, scene, options.Headless, options.Seed, out var recordError);
+                    recording = GameRecording.Open(options.Record, assets, scene, options.Headless, options.Seed, options.Level, out var recordError);
                     if (recording is null)
                     {
                         Console.Error.WriteLine($"Stretchwork: {recordError}");
@@ -100,7 +100,8 @@ namespace Stretchwork
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 ShowStats = options.Stats,
-                Icons = GameIcon.CreateSet(),
+                TargetFrameRate = options.Fps,
+                CreateIcons = GameIcon.CreateSet,
             };
             using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = options.Seed });
             using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);

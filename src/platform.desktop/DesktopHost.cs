@@ -13,15 +13,20 @@ namespace Stretchwork.Platform.Desktop;
 
 /// <summary>Runs the engine's frame loop in a real window: draws the 3D scene and then the overlay painters, maps mouse and touch to the pointer, plays audio.</summary>
 /// <remarks>
+/// While the window opens, a worker thread opens the sound device, finds the interface font and builds the
+/// scene (see <see cref="ScenePreparation"/>); the first frame's log line tells where the start-up time went.
 /// Closing the window runs the quit moment and saves the settings. Minimising it or moving the focus
 /// elsewhere runs the application pause moment (and holds the audio); coming back runs resume. While
-/// minimised the engine is not stepped. F3 shows frame time, physics time and draw calls; F11 switches
+/// minimised the engine is not stepped. Frames are paced to the display's refresh rate (see
+/// <see cref="FramePacer"/>), or to <see cref="DesktopHostOptions.LowFrameRate"/> while the window is
+/// unfocused or the game asks for it. F3 shows frame time, physics time and draw calls; F11 switches
 /// between the window and full screen.
 /// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopPointerSource _pointer = new();
-    private readonly DesktopKeySource _keys = new();
+    private readonly FramePacer _pacer = new();
+    private readonly StartupTimeline _startup = new();
     private readonly Action _render;
     private SceneRenderer? _renderer;
     private InterfacePainter? _interface;
@@ -42,7 +47,6 @@ public sealed class DesktopHost : IDisposable
         Options = options ?? new DesktopHostOptions();
         Engine = new Engine(engineOptions ?? new EngineOptions());
         Engine.Pointer.Source = _pointer;
-        Engine.Keys.Source = _keys;
         Engine.MakeCurrent();
         _render = Render;
     }
@@ -88,13 +92,16 @@ public sealed class DesktopHost : IDisposable
         // Raylib's own information lines would repeat what the host reports itself; its errors reach the log.
         WindowLibraryLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.VSync && Options.TargetFrameRate != 0) flags |= ConfigFlags.VSyncHint;
         if (Options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = DisplayProbe.FitToScreen(Options.Width, Options.Height, screen);
+        var preparation = new ScenePreparation(Engine, width, height, build, Options.CreateIcons);
         Raylib.InitWindow(width, height, Options.Title);
+        _startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            preparation.FinishQuietly();
             Log.Error("Desktop: the window could not be opened (is there a display? try xvfb-run, or --headless)");
             return new DesktopRunResult { ExitCode = 1 };
         }
@@ -102,14 +109,19 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 160);
-            WindowIcon.Apply(Options.Icons);
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _pacer.TargetRate = Options.TargetFrameRate ?? (refresh > 0 ? refresh : 60);
+            _pacer.LowRate = Math.Max(1, Options.LowFrameRate);
             _renderer = new SceneRenderer();
-            _interface = new InterfacePainter();
+            _startup.Mark("renderer");
+            preparation.Finish();
+            _startup.Mark("rest of icon, sound, font and scene");
+            WindowIcon.Apply(preparation.Icons ?? Options.Icons);
+            _interface = new InterfacePainter(preparation.FontFile);
+            _startup.Mark("interface");
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
-            Engine.GetOrAddSystem<AudioSystem>().UseDeviceOrSilence(RaylibAudioDevice.TryOpen);
             if (Feed is null) UpdateScreen();
-            build?.Invoke(Engine);
             return Loop();
         }
         finally
@@ -153,9 +165,9 @@ public sealed class DesktopHost : IDisposable
             long now = Stopwatch.GetTimestamp();
             double dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            HandleKeys();
             if (Feed is null) UpdateScreen();
-            else if (!TakeFedFrame(wall, ref fedSeconds, out dt)) break;
+            HandleKeys();
+            if (Feed is not null && !TakeFedFrame(wall, ref fedSeconds, out dt)) break;
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _engineSeconds = 0;
             _engineFrameStart = now;
@@ -171,6 +183,11 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             frames++;
+            if (frames == 1)
+            {
+                _startup.Mark("first frame");
+                Log.Info($"Desktop: {_startup.Describe()}; drawing at {(_pacer.TargetRate > 0 ? $"{_pacer.TargetRate:0} frames per second" : "an uncapped rate")}");
+            }
             double frame = Stopwatch.GetElapsedTime(now).TotalSeconds;
             if (frameMs.Count < 100_000)
             {
@@ -181,6 +198,7 @@ public sealed class DesktopHost : IDisposable
             if (frames == warmUp) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (_captureFailed) exitCode = 1;
             if (limit is { } max && frames >= max) break;
+            _pacer.EndFrame(now, low: _paused || Engine.Screen.LowFrameRate);
         }
         wall.Stop();
         long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -272,9 +290,20 @@ public sealed class DesktopHost : IDisposable
         {
             if (key == KeyboardKey.F3) _stats!.Visible = !_stats.Visible;
             else if (key == KeyboardKey.F11) ToggleFullScreen();
-            else _keys.Queue(key);
+            // A replay gives the recorded keys; the viewer's go nowhere.
+            else if (Feed is null && GameKeyOf(key) is { } game) Engine.Keys.Press(game);
         }
     }
+
+    private static GameKey? GameKeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => GameKey.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
+        KeyboardKey.Space => GameKey.Space,
+        KeyboardKey.R => GameKey.R,
+        KeyboardKey.P => GameKey.P,
+        _ => null,
+    };
 
     /// <summary>Runs the pause or resume moment when the window's state changes; true while minimised.</summary>
     private bool TrackPause()

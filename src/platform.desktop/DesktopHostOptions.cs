@@ -12,7 +12,14 @@ public sealed record DesktopHostOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Ask the driver to wait for the display at each buffer swap (not with an uncapped <see cref="TargetFrameRate"/>).</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second to draw at: null for the display's refresh rate (60 when it is unknown), 0 for as fast as possible.</summary>
+    public int? TargetFrameRate { get; init; }
+
+    /// <summary>Frames per second while the window is unfocused or the game asks for a low rate (<see cref="Services.ScreenState.LowFrameRate"/>).</summary>
+    public int LowFrameRate { get; init; } = 10;
 
     /// <summary>Four-sample anti-aliasing.</summary>
     public bool Antialias { get; init; } = true;
@@ -28,4 +35,7 @@ public sealed record DesktopHostOptions
 
     /// <summary>The window's icon: one picture at one or more sizes, made in code (square RGBA textures); the window system picks the size it shows. Empty leaves the system's icon.</summary>
     public IReadOnlyList<Texture> Icons { get; init; } = Array.Empty<Texture>();
+
+    /// <summary>Makes the window's icon (as <see cref="Icons"/>) while the window opens, for icons that take a while to draw; used instead of <see cref="Icons"/> when set.</summary>
+    public Func<IReadOnlyList<Texture>>? CreateIcons { get; init; }
 }

@@ -42,7 +42,7 @@ public sealed partial class Engine : IDisposable
         Options = options ?? new EngineOptions();
         Clock = new FrameClock();
         Pointer = new PointerState();
-        Keys = new KeyboardState();
+        Keys = new KeyState();
         Screen = new ScreenState();
         Assets = new AssetRegistry();
         Random = new RandomGenerator(Options.Seed ?? Environment.TickCount);
@@ -79,8 +79,8 @@ public sealed partial class Engine : IDisposable
 
     public PointerState Pointer { get; }
 
-    /// <summary>Keyboard input; the host sets its source.</summary>
-    public KeyboardState Keys { get; }
+    /// <summary>The keys pressed this frame; the host queues them, the input phase makes them current.</summary>
+    public KeyState Keys { get; }
 
     /// <summary>Size of the drawing surface; the host keeps it current.</summary>
     public ScreenState Screen { get; }

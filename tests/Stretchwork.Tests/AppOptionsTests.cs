@@ -26,13 +26,33 @@ public class AppOptionsTests
     [InlineData("--frames 0", "at least 1")]
     [InlineData("--width 10", "at least 64")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
+    [InlineData("--fps -1", "at least 0")]
+    [InlineData("--fps", "needs a value")]
     [InlineData("--scene", "needs a value")]
     [InlineData("--demo rope --scene Gameplay", "cannot be combined with --scene or --assets")]
     [InlineData("--demo rope --assets mods", "cannot be combined with --scene or --assets")]
+    [InlineData("--level 0", "at least 1")]
+    [InlineData("--demo rope --level 2", "cannot be combined with --level")]
     public void InvalidCommandLines_SayWhy(string line, string reason)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--fps 0", 0)]
+    [InlineData("--fps 30", 30)]
+    public void Fps_IsTheDisplaysRateByDefault_ZeroForUncapped(string line, int? fps)
+    {
+        Assert.Equal(fps, AppOptions.Parse(Split(line), out _)!.Fps);
+    }
+
+    [Fact]
+    public void Level_IsTheLevelNumberToStartAt()
+    {
+        Assert.Equal(3, AppOptions.Parse(Split("--level 3 --headless"), out _)!.Level);
+        Assert.Null(AppOptions.Parse(Split("--headless"), out _)!.Level);
     }
 
     [Fact]

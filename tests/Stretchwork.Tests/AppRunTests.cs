@@ -16,15 +16,15 @@ public sealed class AppRunTests : IDisposable
 
     private string DataDir => Path.Combine(_dir, "data");
 
-    /// <summary>A copy of the shipped assets with one number of the placeholder character made text.</summary>
+    /// <summary>A copy of the shipped assets with one number of the character made text.</summary>
     private string BrokenAssets()
     {
         var assets = AppInProcess.CopyOfShippedAssets(Path.Combine(_dir, "assets"));
-        var file = Path.Combine(assets, "placeholder", "PlaceholderCharacter.json");
+        var file = Path.Combine(assets, "game", "character", "Character.json");
         var text = File.ReadAllText(file);
-        const string good = "\"mass\": 1 }";
+        const string good = "\"mass\": 1, ";
         Assert.Contains(good, text);
-        File.WriteAllText(file, text.Replace(good, "\"mass\": \"heavy\" }"));
+        File.WriteAllText(file, text.Replace(good, "\"mass\": \"heavy\", "));
         return assets;
     }
 
@@ -36,27 +36,6 @@ public sealed class AppRunTests : IDisposable
         Assert.Contains("started scene \"Gameplay\" from", output);
         Assert.Contains("stepped 120 frames", output);
         Assert.True(File.Exists(Path.Combine(DataDir, "stretchwork.log")));
-    }
-
-    [Fact]
-    public void PlaceholderGameplay_DraggingAHoldOverTheDesk_PullsTheHangingCharacterAlong()
-    {
-        using var world = new TestWorld();
-        Assert.True(GameBoot.Start(world.Engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene));
-        world.Step(120);
-        var character = Scene.Active.RootObjects.Single(o => o.Name == "Character").Transform;
-        var hold = character.Find("HoldR")!;
-        var chest = character.Find("Chest")!.SceneObject.GetComponent<RigidBody>()!;
-        Assert.InRange(chest.Position.Y, 0.85f, 1f);
-        float startX = chest.Position.X;
-
-        // The dragger picks the hold nearest to the desk point under the pointer and carries it there.
-        world.Pointer.Drag(new Vector3(1f, 0f, 0f), new Vector3(2.2f, 0f, 0.4f), 60);
-        world.Step(120);
-
-        Assert.InRange(hold.Position.X, 2.1f, 2.3f);
-        Assert.Equal(1.5f, hold.Position.Y, 3);
-        Assert.True(chest.Position.X > startX + 0.2f, $"the stretched arm should pull the chest toward the moved hold, it moved {chest.Position.X - startX}");
     }
 
     [Fact]
@@ -80,7 +59,7 @@ public sealed class AppRunTests : IDisposable
         var root = assets.Replace('\\', '/');
         Assert.Equal(new[]
         {
-            $"{root}/placeholder/PlaceholderCharacter.json:$.template.children[0].components[1].mass: expected a number, found the text \"heavy\"",
+            $"{root}/game/character/Character.json:$.template.children[0].components[1].mass: expected a number, found the text \"heavy\"",
             $"1 problem in the scene data under {assets}; the game does not start",
         }, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Empty(output);
@@ -94,7 +73,7 @@ public sealed class AppRunTests : IDisposable
         // Without a display a window that tried to open would say so; the data check comes first.
         var (code, output) = WindowRunner.RunWithoutDisplay(["--frames", "30", "--assets", BrokenAssets(), "--data-dir", DataDir], TimeSpan.FromSeconds(60));
         Assert.True(code == 1, $"expected exit code 1, got {code}:\n{output}");
-        Assert.Contains("PlaceholderCharacter.json:$.template.children[0].components[1].mass: expected a number", output);
+        Assert.Contains("Character.json:$.template.children[0].components[1].mass: expected a number", output);
         Assert.DoesNotContain("window", output);
     }
 

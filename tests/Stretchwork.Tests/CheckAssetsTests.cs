@@ -28,6 +28,23 @@ public sealed class CheckAssetsTests : IDisposable
     }
 
     [Fact]
+    public void GameplaySceneWithAMisspeltBinding_IsReportedWithItsFileAndJsonPath()
+    {
+        var assets = AppInProcess.CopyOfShippedAssets(_dir);
+        var scene = Path.Combine(assets, "game", "Gameplay.json");
+        var text = File.ReadAllText(scene);
+        const string good = "\"method\": \"NextLevelRaise\"";
+        Assert.Contains(good, text);
+        File.WriteAllText(scene, text.Replace(good, "\"method\": \"NextLevelRaize\""));
+
+        var (code, output) = Run("--check-assets", assets);
+        Assert.Equal(1, code);
+        var root = assets.Replace('\\', '/');
+        Assert.Contains($"{root}/game/Gameplay.json:$.scene.objects[0].bindings[0].method: no component of \"LevelManager\" has an operation \"NextLevelRaize\"; did you mean \"NextLevelRaise\"?", output.Replace('\\', '/'));
+        Assert.Contains(": 1 problem", output);
+    }
+
+    [Fact]
     public void ChainOfTemplatesThousandsDeep_IsRefusedAtTheDepthLimit_InsteadOfEndingTheProcess()
     {
         Directory.CreateDirectory(_dir);

@@ -22,6 +22,9 @@ public sealed class WindowSmokeTests : IDisposable
     private void AssertScreenshotShowsTheArms(params string[] start)
     {
         string shot = _dir.File("shot.png");
+        // The game connects install attribution at start; without its key setting that is an error line.
+        Directory.CreateDirectory(_dir.Path);
+        File.WriteAllText(_dir.File(Stretchwork.Platform.Sdk.AttributionSettings.FileName), "TESTKEY0123456789ABCDEFGHIJKLMNO");
         var (code, output) = WindowRunner.Run(
             [.. start, "--frames", "30", "--screenshot", shot, "--width", "540", "--height", "960", "--data-dir", _dir.Path],
             TimeSpan.FromSeconds(120));

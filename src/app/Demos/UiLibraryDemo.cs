@@ -324,74 +324,7 @@ public sealed class UiLibraryDemo : IDemo
         assets.Register(new ClipBuilder(0.05f).Tone(0f, 0.05f, 1100f, 700f, Waveform.Sine, Envelope.Pluck, 0.6f).Build("demo/tick-low"));
         assets.Register(new ClipBuilder(0.7f).Notes(0f, 0.16f, 0.02f, Waveform.Triangle, Envelope.Pluck, 0.5f, 523f, 659f, 784f, 1047f).Build("demo/chime"));
         assets.Register(UIMaterials.CreateFade(new Color(0.12f, 0.1f, 0.2f, 1f), "demo/iris"));
-        foreach (var frame in DragFrames(GameArt.Shared)) assets.Register(frame);
-    }
-
-    /// <summary>Four frames of a hand dragging along a dotted path to a hold ring, drawn into one texture.</summary>
-    private static Sprite[] DragFrames(GameArt art)
-    {
-        const int w = 320, h = 200;
-        var texture = new Texture(w * 4, h) { Name = "demo/drag" };
-        var frames = new Sprite[4];
-        var handRegion = art.Hand.PixelRegion;
-        for (int f = 0; f < 4; f++)
-        {
-            int ox = f * w;
-            // Path dots behind the hand, the hold ring at the end (y up from the frame's bottom).
-            float tipX = 50f + f * 70f, tipY = 120f;
-            for (float x = 50f; x < tipX - 10f; x += 22f) Disc(texture, ox, h, new Vector2(x, tipY), 6f, new Color(1f, 1f, 1f, 0.85f));
-            Ring(texture, ox, h, new Vector2(270f, tipY), 26f, 7f, f == 3 ? Green : new Color(1f, 1f, 1f, 0.9f));
-            // The game's hand has its fingertip near (54, 119) of its cell, measured from the bottom.
-            float scale = f == 0 || f == 3 ? 0.62f : 0.7f;
-            Stamp(texture, ox, h, art.Texture, handRegion, new Vector2(tipX - 53f * scale, tipY - 119f * scale), scale);
-            frames[f] = new Sprite(texture, new Rect(ox, 0f, w, h), default, $"demo/drag-{f}") { pixelsPerUnit = 0.5f };
-        }
-        texture.MarkChanged();
-        return frames;
-    }
-
-    private static void Disc(Texture t, int ox, int h, Vector2 c, float r, Color colour) =>
-        Paint(t, ox, h, c, r + 1f, p => Vector2.Distance(p, c) - r, colour);
-
-    private static void Ring(Texture t, int ox, int h, Vector2 c, float r, float thickness, Color colour) =>
-        Paint(t, ox, h, c, r + thickness, p => MathF.Abs(Vector2.Distance(p, c) - r) - thickness * 0.5f, colour);
-
-    // Anti-aliased fill of a distance function around c, blended over the texture (frame coordinates, y up).
-    private static void Paint(Texture t, int ox, int h, Vector2 c, float reach, Func<Vector2, float> distance, Color colour)
-    {
-        for (int y = (int)(c.Y - reach - 1); y <= c.Y + reach + 1; y++)
-        {
-            for (int x = (int)(c.X - reach - 1); x <= c.X + reach + 1; x++)
-            {
-                float coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                if (coverage > 0f) Blend(t, ox + x, h - 1 - y, colour, coverage);
-            }
-        }
-    }
-
-    // Copies a sprite region of another texture, scaled, with its bottom-left at `at` (frame coordinates, y up).
-    private static void Stamp(Texture t, int ox, int h, Texture from, Rect region, Vector2 at, float scale)
-    {
-        int dw = (int)(region.width * scale), dh = (int)(region.height * scale);
-        for (int y = 0; y < dh; y++)
-        {
-            for (int x = 0; x < dw; x++)
-            {
-                var src = from.GetPixel((int)(region.x + x / scale), (int)(region.y + region.height - 1 - y / scale));
-                if (src.a <= 0f) continue;
-                Blend(t, ox + (int)at.X + x, h - 1 - ((int)at.Y + y), src.WithAlpha(1f), src.a);
-            }
-        }
-    }
-
-    private static void Blend(Texture t, int x, int y, Color c, float coverage)
-    {
-        var dst = t.GetPixel(x, y);
-        float sa = c.a * coverage;
-        float oa = sa + dst.a * (1f - sa);
-        if (oa <= 0f) return;
-        float k = dst.a * (1f - sa);
-        t.SetPixel(x, y, new Color((c.r * sa + dst.r * k) / oa, (c.g * sa + dst.g * k) / oa, (c.b * sa + dst.b * k) / oa, oa));
+        foreach (var frame in TutorialArt.DragFrames(GameArt.Shared, "demo/drag")) assets.Register(frame);
     }
 
     // ---- interface builders ----

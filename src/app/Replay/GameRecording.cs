@@ -11,11 +11,13 @@ public sealed class GameRecording : IDisposable
     private readonly string _assets;
     private readonly string _scene;
     private readonly string _host;
+    private readonly int? _level;
     private FileStream? _stream;
     private InputRecorder? _recorder;
 
-    private GameRecording(string path, FileStream stream, string assets, string scene, string host, int seed)
+    private GameRecording(string path, FileStream stream, string assets, string scene, string host, int seed, int? level)
     {
+        _level = level;
         _path = path;
         _stream = stream;
         _assets = assets;
@@ -27,8 +29,8 @@ public sealed class GameRecording : IDisposable
     /// <summary>The seed the run uses: the one given, else one picked now, so that the recording can name it.</summary>
     public int Seed { get; }
 
-    /// <summary>Opens <paramref name="path"/> for the recording of scene <paramref name="scene"/> of <paramref name="assets"/>; null, with the reason in <paramref name="error"/>, when the file cannot be made.</summary>
-    public static GameRecording? Open(string path, string assets, string scene, bool headless, int? seed, out string? error)
+    /// <summary>Opens <paramref name="path"/> for the recording of scene <paramref name="scene"/> of <paramref name="assets"/>, started at <paramref name="level"/> when given; null, with the reason in <paramref name="error"/>, when the file cannot be made.</summary>
+    public static GameRecording? Open(string path, string assets, string scene, bool headless, int? seed, int? level, out string? error)
     {
         error = null;
         string full;
@@ -43,7 +45,7 @@ public sealed class GameRecording : IDisposable
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var stream = InputRecorder.CreateFile(full);
-            return new GameRecording(full, stream, assets, scene, headless ? "headless" : "window", seed ?? Environment.TickCount);
+            return new GameRecording(full, stream, assets, scene, headless ? "headless" : "window", seed ?? Environment.TickCount, level);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -55,7 +57,7 @@ public sealed class GameRecording : IDisposable
     /// <summary><paramref name="build"/> with the recorder started first, as the scene is about to be built (the stored keys and the screen as they stand then go into the header).</summary>
     public Action<Engine> Around(Action<Engine> build) => engine =>
     {
-        var header = RecordingHeader.Capture(engine, GameVersion.Current, LevelSetHash.Of(_assets), _scene, Seed, _host);
+        var header = RecordingHeader.Capture(engine, GameVersion.Current, LevelSetHash.Of(_assets), _scene, Seed, _host) with { Level = _level };
         _recorder = InputRecorder.Start(engine, _stream!, header);
         _stream = null;
         Log.Info($"recording the run into {_path}");

@@ -23,7 +23,7 @@ public sealed class PointerActionCapture : EngineSystem
     public static readonly string[] Layers = ["PlayerPart", "Platform", "Locker"];
 
     private readonly List<Gesture> _gestures = new();
-    private readonly List<(long Frame, Key Key)> _keys = new();
+    private readonly List<(long Frame, GameKey Key)> _keys = new();
     private Gesture? _open;
     private Vector2 _lastPosition;
 
@@ -53,8 +53,8 @@ public sealed class PointerActionCapture : EngineSystem
     {
         var pointer = Engine.Pointer;
         long frame = Engine.Clock.FrameCount;
-        for (var k = Key.None + 1; (int)k < KeyboardState.KeyCount; k++)
-            if (Engine.Keys.WasPressed(k)) _keys.Add((frame, k));
+        foreach (var key in Enum.GetValues<GameKey>())
+            if (Engine.Keys.WasPressed(key)) _keys.Add((frame, key));
         if (pointer.Pressed)
         {
             _open = new Gesture { Press = Note(frame) };

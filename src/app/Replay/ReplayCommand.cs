@@ -84,7 +84,7 @@ public static class ReplayCommand
         App.Prepare(host.Engine, dataDir);
         var feed = ReplayFeed.Attach(host.Engine, recording);
         capture?.Attach(host.Engine);
-        if (!GameBoot.Start(host.Engine, assets, header.Scene)) return null;
+        if (!GameBoot.Start(host.Engine, assets, header.Scene, header.Level)) return null;
         var clock = Stopwatch.StartNew();
         int played = host.Play(feed, () => signals.Received);
         clock.Stop();
@@ -106,17 +106,18 @@ public static class ReplayCommand
         };
         using var host = new DesktopHost(hostOptions, new EngineOptions { DataDirectory = dataDir, Seed = header.Seed });
         using var signals = QuitSignals.Install(host.Engine, host.RequestQuit);
-        var feed = ReplayFeed.Attach(host.Engine, recording);
-        host.Feed = feed;
+        ReplayFeed? feed = null;
         bool started = false;
         var clock = Stopwatch.StartNew();
+        // The feed is attached as the scene is built: the window's start-up sets the screen just before.
         var result = host.Run(engine =>
         {
             App.Prepare(engine, dataDir);
-            started = GameBoot.Start(engine, assets, header.Scene);
+            host.Feed = feed = ReplayFeed.Attach(engine, recording);
+            started = GameBoot.Start(engine, assets, header.Scene, header.Level);
         });
         clock.Stop();
-        if (!started || (result.ExitCode != 0 && result.Frames == 0)) return null;
+        if (!started || feed is null || (result.ExitCode != 0 && result.Frames == 0)) return null;
         return new Outcome(feed.FramesPlayed, StateHash.Of(host.Engine), feed.FirstDivergence, feed.CheckpointsMatched, clock.Elapsed.TotalMilliseconds, "window", signals.ExitCode);
     }
 

@@ -19,9 +19,11 @@ public static class ReplayOptions
             o.Settings.Count > 0 ? "--set" :
             o.Width != defaults.Width || o.Height != defaults.Height ? "--width and --height" :
             o.Scene is not null ? "--scene" :
+            o.Level is not null ? "--level" :
+            o.Fps is not null ? "--fps" :
             o.Frames is not null ? "--frames" :
             o.Screenshot is not null ? "--screenshot" :
             o.Demo is not null ? "--demo" : null;
-        return taken is null ? null : $"{command} starts the game as the recording did (its seed, stored keys, screen and scene); it cannot be combined with {taken}";
+        return taken is null ? null : $"{command} starts the game as the recording did (its seed, stored keys, screen, scene and level, at its own frame times); it cannot be combined with {taken}";
     }
 }

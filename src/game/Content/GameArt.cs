@@ -1,7 +1,7 @@
 using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.UI;
 
-/// <summary>The game's own sprites, drawn by code: the pointing hand of the tutorial and the target indicators, the coin, and the phone of the vibration switch.</summary>
+/// <summary>The game's own sprites, drawn by code: the pointing hand of the tutorial and the target indicators, the coin, the phone of the vibration switch and the two upgrade icons.</summary>
 /// <remarks>
 /// The hand and the coin carry their own colours; the vibration icons are white, to be tinted. Names are
 /// "game/…"; <see cref="GameContent.Register"/> registers them before scene data is loaded.
@@ -10,7 +10,7 @@ public sealed class GameArt
 {
     private static readonly Lazy<GameArt> SharedArt = new(() => new GameArt(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly SpriteSheet _sheet = new("game/art", 2, 2);
+    private readonly SpriteSheet _sheet = new("game/art", 3, 2);
 
     private GameArt()
     {
@@ -35,6 +35,8 @@ public sealed class GameArt
             cell.Fill(p => MathF.Max(Phone(p), -AtlasPainter.Capsule(p, new Vector2(22f, 20f), new Vector2(106f, 108f), 13f)), ink);
             cell.Fill(p => AtlasPainter.Capsule(p, new Vector2(22f, 20f), new Vector2(106f, 108f), 7f), ink);
         });
+        Stretch = _sheet.Add("game/stretch", inset: 1, cell => cell.Fill(StretchArrows, ink));
+        Income = _sheet.Add("game/income", inset: 1, cell => cell.Fill(CoinStack, ink));
         _sheet.Finish();
     }
 
@@ -52,6 +54,12 @@ public sealed class GameArt
 
     /// <summary>A struck-through phone: vibration off.</summary>
     public Sprite VibrationOff { get; }
+
+    /// <summary>Two arrows pointing apart along a diagonal with a bar between them: the stretch upgrade (white, to be tinted).</summary>
+    public Sprite Stretch { get; }
+
+    /// <summary>A stack of coins with an arrow rising beside it: the income upgrade (white, to be tinted).</summary>
+    public Sprite Income { get; }
 
     public Texture Texture => _sheet.Texture;
 
@@ -94,5 +102,26 @@ public sealed class GameArt
             d = MathF.Min(d, AtlasPainter.Capsule(p, new Vector2(128f - left[i].X, left[i].Y), new Vector2(128f - left[i + 1].X, left[i + 1].Y), 4f));
         }
         return d;
+    }
+
+    // A double-headed arrow from bottom-left to top-right (cell pixels, y up).
+    private static float StretchArrows(Vector2 p)
+    {
+        float bar = AtlasPainter.Capsule(p, new Vector2(38f, 38f), new Vector2(90f, 90f), 9f);
+        Span<Vector2> head = stackalloc Vector2[] { new(108f, 108f), new(64f, 104f), new(104f, 64f) };
+        float top = AtlasPainter.Polygon(p, head) - 3f;
+        Span<Vector2> tail = stackalloc Vector2[] { new(20f, 20f), new(24f, 64f), new(64f, 24f) };
+        float bottom = AtlasPainter.Polygon(p, tail) - 3f;
+        return MathF.Min(bar, MathF.Min(top, bottom));
+    }
+
+    // Three stacked coins on the left and an upward arrow on the right.
+    private static float CoinStack(Vector2 p)
+    {
+        float d = float.MaxValue;
+        for (int i = 0; i < 3; i++) d = MathF.Min(d, AtlasPainter.RoundedBox(p, new Vector2(52f, 34f + i * 22f), new Vector2(34f, 10f), 8f));
+        float shaft = AtlasPainter.Capsule(p, new Vector2(106f, 24f), new Vector2(106f, 80f), 7f);
+        Span<Vector2> head = stackalloc Vector2[] { new(106f, 112f), new(88f, 80f), new(124f, 80f) };
+        return MathF.Min(d, MathF.Min(shaft, AtlasPainter.Polygon(p, head) - 2f));
     }
 }

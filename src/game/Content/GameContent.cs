@@ -4,7 +4,7 @@ using Stretchwork.Platform.UI;
 /// <remarks>
 /// Scene data names sprites, sound clips and textures that no file defines; they come from here: the
 /// engine's interface sprites ("ui/…"), the game's art (<see cref="GameArt"/>, "game/…"), its sound clips
-/// (<see cref="GameSounds"/>, "sfx/…") and its particle images (<see cref="EffectTextures"/>, "fx/…"). The
+/// (<see cref="GameSounds"/>, "sfx/…") and its particle images (<see cref="EffectTextures"/>, "fx/…") and the tutorial's flip-book (<see cref="TutorialArt"/>, "game/drag-…"). The
 /// game's start, the demos, the tests and the asset check all call <see cref="Register"/>, so a name that
 /// resolves in one resolves in all.
 /// </remarks>
@@ -19,6 +19,7 @@ public static class GameContent
         all &= GameArt.Shared.Register(assets) == GameArt.Shared.All.Count + 1;
         all &= GameSounds.Register(assets);
         all &= EffectTextures.Register(assets);
+        all &= TutorialArt.Register(assets);
         return all;
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Stretchwork.Platform.Hosting;
 
-/// <summary>Runs the engine without a window: frames of a fixed length, a scripted pointer and keyboard.</summary>
+/// <summary>Runs the engine without a window: frames of a fixed length, a scripted pointer.</summary>
 /// <remarks>The host makes its engine current on creation; dispose it to release the engine.</remarks>
 public sealed class HeadlessHost : IDisposable
 {
@@ -10,9 +10,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine = new Engine(options ?? new EngineOptions { RethrowExceptions = true, Seed = 1 });
         Pointer = new ScriptedPointer();
-        Keys = new ScriptedKeys();
         Engine.Pointer.Source = Pointer;
-        Engine.Keys.Source = Keys;
         Engine.MakeCurrent();
     }
 
@@ -20,9 +18,6 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The scripted pointer feeding the engine's input.</summary>
     public ScriptedPointer Pointer { get; }
-
-    /// <summary>The scripted keyboard feeding the engine's keys.</summary>
-    public ScriptedKeys Keys { get; }
 
     /// <summary>Frame length used by <see cref="Step(int)"/>, in seconds; 1/60 by default.</summary>
     public float FrameTime { get; set; } = 1f / 60f;

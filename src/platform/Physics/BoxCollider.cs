@@ -8,6 +8,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Full size along the collider's own axes, before scaling.</summary>
     public Vector3 size = Vector3.One;
 
+    private protected override Vector4 ShapeFields => new(size, 0f);
+
     internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;

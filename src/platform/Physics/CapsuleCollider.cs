@@ -14,6 +14,8 @@ public sealed class CapsuleCollider : Collider
     /// <summary>The capsule's axis in the collider's own space: 0 x, 1 y, 2 z.</summary>
     public int direction = 1;
 
+    private protected override Vector4 ShapeFields => new(radius, height, direction, 0f);
+
     internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;

@@ -86,6 +86,8 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
+    private protected override Vector4 ShapeFields => new(radius, height, 0f, 0f);
+
     internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;

@@ -37,6 +37,12 @@ public abstract class Collider : Component
     internal RopeCollider? _ropeCollider;
     internal RopeSolver? _solverGroup;
     internal bool _reportedBadShape;
+    // The shape fields as last compared, so that a step tells a script's change from none without
+    // building the shape description; false makes the next step compare the whole description.
+    internal bool _shapeFieldsSeen;
+    private Vector4 _seenFields;
+    private Vector3 _seenCenter;
+    private bool _seenTrigger;
 
     /// <summary>The rigid body that moves this collider, or null when its transform moves it (or it is not enabled).</summary>
     public RigidBody? AttachedRigidBody => _body?.Owner;
@@ -87,6 +93,22 @@ public abstract class Collider : Component
     /// <param name="lossyScale">World scale of the collider's transform.</param>
     /// <param name="invalid">Set when a field held a value that cannot be built (zero, negative or not finite).</param>
     internal abstract ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid);
+
+    /// <summary>The subclass's own shape fields packed into four numbers, for the per-step change check.</summary>
+    private protected abstract Vector4 ShapeFields { get; }
+
+    /// <summary>True when no shape field changed since the last call (not the first call); remembers the fields either way.</summary>
+    /// <remarks>A NaN field never compares equal, so such a collider is checked in full every step.</remarks>
+    internal bool ShapeFieldsUnchanged()
+    {
+        var fields = ShapeFields;
+        if (_shapeFieldsSeen && fields == _seenFields && center == _seenCenter && isTrigger == _seenTrigger) return true;
+        _seenFields = fields;
+        _seenCenter = center;
+        _seenTrigger = isTrigger;
+        _shapeFieldsSeen = true;
+        return false;
+    }
 
     protected override void OnEnable() => PhysicsWorld.Of(this).AddCollider(this);
 

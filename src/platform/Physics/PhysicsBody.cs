@@ -19,7 +19,11 @@ internal enum BodyKind : byte
 }
 
 /// <summary>One body of the physics world and the engine state that keeps it in step with the scene.</summary>
-internal sealed class PhysicsBody
+/// <remarks>
+/// A collider's own transform-moved body that has stood still long enough to be static goes to sleep: it
+/// leaves the world's list of bodies read every step and waits for its transform to report a change.
+/// </remarks>
+internal sealed class PhysicsBody : ITransformObserver
 {
     public PhysicsBody(JBody body, BodyKind kind)
     {
@@ -58,6 +62,12 @@ internal sealed class PhysicsBody
     public Quaternion TargetRotation = Quaternion.Identity;
     public bool Fresh = true;
     public int StillSteps;
+
+    // Sleeping: static, still, and out of the per-step list until the transform changes.
+    public bool Sleeping;
+    public PhysicsWorld? SleepsIn;
+    // The next body that watches the same transform (several colliders on one object each have a body).
+    public PhysicsBody? NextWatcher;
 
     // Rigid body settings as last applied.
     public float AppliedMass = float.NaN;
@@ -102,6 +112,14 @@ internal sealed class PhysicsBody
     public void AddImpulse(Vector3 impulse)
     {
         if (Body.MotionType == MotionType.Dynamic) Body.ApplyImpulse(impulse.ToJ(), true);
+    }
+
+    public void TransformChanged()
+    {
+        for (var b = this; b is not null; b = b.NextWatcher)
+        {
+            if (b.Sleeping) b.SleepsIn?.Wake(b);
+        }
     }
 
     /// <summary>Places the body at a pose at once, without sweeping.</summary>

@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._shape is null) continue;
+            if (c._shape is null || c.ShapeFieldsUnchanged()) continue;
             var desc = c.ComputeShape(c._scale, out _);
             if (desc != c._desc) RebuildShape(c);
         }
@@ -174,7 +174,12 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToNumerics(), q, dt).ToJ();
             return;
         }
-        if (jb.MotionType != MotionType.Kinematic) return;
+        if (jb.MotionType != MotionType.Kinematic)
+        {
+            // Static and unchanged: nothing to do until the transform reports a change.
+            if (b.Owner is null) Sleep(b);
+            return;
+        }
         if (++b.StillSteps >= StillStepsBeforeStatic)
         {
             jb.MotionType = MotionType.Static;
@@ -195,7 +200,10 @@ public sealed partial class PhysicsWorld
     {
         var scale = t.LossyScale;
         var old = c._scale;
-        if (Vector3.DistanceSquared(scale, old) > 1e-10f * Math.Max(1f, old.LengthSquared())) c._scale = scale;
+        if (Vector3.DistanceSquared(scale, old) <= 1e-10f * Math.Max(1f, old.LengthSquared())) return;
+        c._scale = scale;
+        // The next step compares the whole shape description, not just the fields.
+        c._shapeFieldsSeen = false;
     }
 
     private static void PlaceFromTransform(PhysicsBody b)

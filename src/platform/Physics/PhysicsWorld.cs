@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c._shape = shape;
         c._desc = desc;
+        c.ShapeFieldsUnchanged();
         _byShape[shape.ShapeId] = c;
         UpdateTriggerList(c, desc.Trigger);
     }
@@ -309,8 +310,62 @@ public sealed partial class PhysicsWorld : EngineSystem
             jb.AffectedByGravity = false;
             jb.MotionType = MotionType.Static;
             AddTo(_driven, body);
+            if (owner is null) Watch(body, source);
         }
         return body;
+    }
+
+    // ---- sleeping transform-moved bodies ----
+
+    private static void Watch(PhysicsBody body, Transform source)
+    {
+        body.NextWatcher = source._observer as PhysicsBody;
+        source._observer = body;
+    }
+
+    private static void Unwatch(PhysicsBody body)
+    {
+        var source = body.Source!;
+        if (ReferenceEquals(source._observer, body))
+        {
+            source._observer = body.NextWatcher;
+        }
+        else
+        {
+            for (var b = source._observer as PhysicsBody; b is not null; b = b.NextWatcher)
+            {
+                if (!ReferenceEquals(b.NextWatcher, body)) continue;
+                b.NextWatcher = body.NextWatcher;
+                break;
+            }
+        }
+        body.NextWatcher = null;
+    }
+
+    /// <summary>Takes a still, static, transform-moved body out of the per-step list until its transform changes.</summary>
+    /// <remarks>
+    /// The simulation, too, spends time on every awake body each substep, static ones included, so a body
+    /// alone in its island (no pins, no contacts) is put to sleep there as well. Other bodies still collide
+    /// with it; turning it kinematic and giving it a velocity, as a move does, wakes it.
+    /// </remarks>
+    private void Sleep(PhysicsBody body)
+    {
+        RemoveAt(_driven, body.ListIndex, static (x, i) => x.ListIndex = i);
+        body.ListIndex = -1;
+        body.Sleeping = true;
+        body.SleepsIn = this;
+        var jb = body.Body;
+        if (jb.IsActive && jb.Constraints.Count == 0 && jb.Island is { } island && island.Bodies.Count == 1)
+            _world.ForceSleepIsland(island);
+    }
+
+    /// <summary>Puts a sleeping body back into the per-step list; its next step reads its transform.</summary>
+    internal void Wake(PhysicsBody body)
+    {
+        body.Sleeping = false;
+        body.SleepsIn = null;
+        if (body.Removed || _disposed) return;
+        AddTo(_driven, body);
     }
 
     internal PhysicsBody CreateAnchorBody(Transform source)
@@ -338,6 +393,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (body.Removed) return;
         body.Removed = true;
+        body.Sleeping = false;
+        if (body.Kind == BodyKind.Driven && body.Owner is null) Unwatch(body);
         if (!_disposed) _world.Remove(body.Body);
         if (body.ListIndex >= 0)
         {
@@ -446,6 +503,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             return hash;
         }
     }
+
+    /// <summary>Transform-moved bodies read at every step: those moving, fresh, kinematic or settling; still ones sleep.</summary>
+    internal int AwakeDrivenCount => _driven.Count;
 
     /// <summary>Number of bodies in the physics world, rope particles included.</summary>
     internal int BodyCount => _world.RigidBodies.Count;

@@ -8,6 +8,8 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius before scaling; the largest axis of the object's scale applies.</summary>
     public float radius = 0.5f;
 
+    private protected override Vector4 ShapeFields => new(radius, 0f, 0f, 0f);
+
     internal override ShapeDesc ComputeShape(Vector3 lossyScale, out bool invalid)
     {
         invalid = false;

@@ -76,6 +76,27 @@ public sealed class Material : Asset
         Version++;
     }
 
+    /// <summary>Sets a float property through the entry found by the last call, searching again when there was none, the properties were replaced or the entry renamed.</summary>
+    /// <param name="name">The property.</param>
+    /// <param name="value">Its new value.</param>
+    /// <param name="entry">The entry found last time; updated.</param>
+    /// <param name="list">The property list it was found in; updated.</param>
+    /// <remarks>Entries are only ever added to a list, so an entry of the current list with the name is the property.</remarks>
+    internal void SetFloat(string name, float value, ref MaterialFloat? entry, ref object? list)
+    {
+        var e = entry;
+        if (e is null || !ReferenceEquals(list, floats) || !SameName(e.name, name))
+        {
+            SetFloat(name, value);
+            entry = floats[IndexOf(floats, name)];
+            list = floats;
+            return;
+        }
+        if (e.value == value) return;
+        e.value = value;
+        Version++;
+    }
+
     public bool HasInt(string name) => IndexOf(ints, name) >= 0;
 
     public int GetInt(string name, int fallback = 0)
@@ -125,6 +146,8 @@ public sealed class Material : Asset
 
     /// <summary>Call after changing the public fields directly, so renderers notice.</summary>
     public void MarkChanged() => Version++;
+
+    private static bool SameName(string a, string b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 
     private static int IndexOf(List<MaterialFloat> list, string name)
     {

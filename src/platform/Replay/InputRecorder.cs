@@ -4,7 +4,7 @@ using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.Replay;
 
-/// <summary>Records what a running game is given, frame by frame, so that <see cref="ReplayFeed"/> can give it again: frame times, screen size, pause moments, pointer contacts and key changes.</summary>
+/// <summary>Records what a running game is given, frame by frame, so that <see cref="ReplayFeed"/> can give it again: frame times, screen size, pause moments, pointer contacts and key presses.</summary>
 /// <remarks>
 /// <para>Each frame's record is written to the file as soon as the frame's input is read, in one write, so a
 /// run that is killed keeps every frame up to the one it was in. Every <see cref="RecordingHeader.CheckpointInterval"/>th
@@ -18,8 +18,6 @@ public sealed class InputRecorder : EngineSystem
     private readonly Stream _stream;
     private readonly RecordWriter _writer = new();
     private readonly List<bool> _pauses = new(RecordingFormat.MaxPauses);
-    private readonly List<KeyEvent> _keys = new(RecordingFormat.MaxKeyEvents);
-    private readonly bool[] _keysDown = new bool[KeyboardState.KeyCount];
     private readonly int _checkpointInterval;
     private int _frame;
     private float _lastFrameTime;
@@ -112,11 +110,12 @@ public sealed class InputRecorder : EngineSystem
         }
         bool fits = WriteContacts(w, Engine.Pointer.RawThisFrame, ref flags);
         WriteHover(w, Engine.Pointer.HoverThisFrame, ref flags);
-        if (!fits || !WriteKeys(w, Engine.Keys.EventsThisFrame, ref flags))
+        if (!fits)
         {
-            Stop("a frame had more pointer contacts or key changes than a recording holds");
+            Stop("a frame had more pointer contacts than a recording holds");
             return;
         }
+        WriteKeys(w, Engine.Keys, ref flags);
         w.SetByte(flagsAt, flags);
         Emit();
     }
@@ -176,35 +175,15 @@ public sealed class InputRecorder : EngineSystem
         }
     }
 
-    /// <summary>Writes the key changes that took effect; those the keyboard state ignored (a second down, an up of a key not down, an unknown key) change nothing and are left out.</summary>
-    private bool WriteKeys(RecordWriter w, List<KeyEvent> events, ref byte flags)
+    /// <summary>Writes the keys pressed this frame, by number.</summary>
+    private static void WriteKeys(RecordWriter w, KeyState keys, ref byte flags)
     {
-        _keys.Clear();
-        foreach (var e in events)
-        {
-            if (e.Key <= Key.None || (int)e.Key >= KeyboardState.KeyCount) continue;
-            ref bool down = ref _keysDown[(int)e.Key];
-            bool applies = e.Change switch
-            {
-                KeyChange.Down => !down,
-                KeyChange.Up => down,
-                KeyChange.Tap => !down,
-                _ => false,
-            };
-            if (!applies) continue;
-            if (e.Change != KeyChange.Tap) down = e.Change == KeyChange.Down;
-            if (_keys.Count == RecordingFormat.MaxKeyEvents) return false;
-            _keys.Add(e);
-        }
-        if (_keys.Count == 0) return true;
+        int n = 0;
+        for (int k = 0; k < KeyState.Count; k++) if (keys.WasPressed((GameKey)k)) n++;
+        if (n == 0) return;
         flags |= RecordingFormat.HasKeys;
-        w.Byte((byte)_keys.Count);
-        foreach (var e in _keys)
-        {
-            w.VarUInt((ulong)e.Key);
-            w.Byte((byte)e.Change);
-        }
-        return true;
+        w.Byte((byte)n);
+        for (int k = 0; k < KeyState.Count; k++) if (keys.WasPressed((GameKey)k)) w.VarUInt((ulong)k);
     }
 
     protected internal override void EndOfFrame()

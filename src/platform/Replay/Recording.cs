@@ -6,8 +6,8 @@ namespace Stretchwork.Platform.Replay;
 /// <summary>A recording read whole from its file and checked field by field: the header, every frame's input, the checkpoints and the end.</summary>
 /// <remarks>
 /// A recording is outside input: every field is checked against the bounds of <see cref="RecordingFormat"/>
-/// and against what came before (frame numbers in order, a contact moved only while down, a key released
-/// only while held), and a file that fails any check is refused as a whole with one line that says where
+/// and against what came before (frame numbers in order, a contact moved only while down, a key listed once
+/// a frame), and a file that fails any check is refused as a whole with one line that says where
 /// (<see cref="RecordingException"/>). The one exception is a file that stops short, as a killed run leaves
 /// it: its whole frames are kept and <see cref="IsComplete"/> is false.
 /// </remarks>
@@ -15,7 +15,7 @@ public sealed class Recording
 {
     internal readonly List<RecordedFrame> Frames = new();
     internal readonly List<RecordedContact> Contacts = new();
-    internal readonly List<KeyEvent> KeyEvents = new();
+    internal readonly List<GameKey> Keys = new();
     internal readonly List<bool> Pauses = new();
     internal readonly List<RecordedScreen> Screens = new();
     private readonly Dictionary<int, StateHash> _checkpoints = new();
@@ -23,7 +23,6 @@ public sealed class Recording
     // What the checks carry from one frame to the next.
     private readonly List<int> _down = new();
     private readonly List<int> _seen = new();
-    private readonly bool[] _keysDown = new bool[KeyboardState.KeyCount];
     private float _lastFrameTime;
     private RecordingHeader? _header;
 
@@ -219,7 +218,7 @@ public sealed class Recording
         }
         if ((flags & RecordingFormat.HasKeys) != 0)
         {
-            frame.KeyStart = KeyEvents.Count;
+            frame.KeyStart = Keys.Count;
             frame.KeyCount = ReadKeys(ref r);
         }
         r.End();
@@ -282,29 +281,14 @@ public sealed class Recording
     private int ReadKeys(ref RecordReader r)
     {
         int n = r.Byte();
-        if (n is 0 or > RecordingFormat.MaxKeyEvents) throw r.Fail($"lists {n} key changes (1 to {RecordingFormat.MaxKeyEvents} allowed)");
+        if (n == 0 || n > KeyState.Count) throw r.Fail($"lists {n} keys pressed (1 to {KeyState.Count} allowed)");
         for (int i = 0; i < n; i++)
         {
             ulong key = r.VarUInt(2);
-            byte change = r.Byte();
-            if (key is < 1 or >= KeyboardState.KeyCount) throw r.Fail($"names an unknown key ({key})");
-            bool down = _keysDown[key];
-            switch ((KeyChange)change)
-            {
-                case KeyChange.Down when !down:
-                    _keysDown[key] = true;
-                    break;
-                case KeyChange.Up when down:
-                    _keysDown[key] = false;
-                    break;
-                case KeyChange.Tap when !down:
-                    break;
-                case KeyChange.Down or KeyChange.Up or KeyChange.Tap:
-                    throw r.Fail($"has key {(Key)key} {((KeyChange)change).ToString().ToLowerInvariant()} while it is {(down ? "down" : "up")}");
-                default:
-                    throw r.Fail($"has a key change of unknown kind ({change})");
-            }
-            KeyEvents.Add(new KeyEvent((Key)key, (KeyChange)change));
+            if (key >= (ulong)KeyState.Count) throw r.Fail($"names an unknown key ({key})");
+            for (int j = Keys.Count - i; j < Keys.Count; j++)
+                if (Keys[j] == (GameKey)key) throw r.Fail($"lists the key {(GameKey)key} twice");
+            Keys.Add((GameKey)key);
         }
         return n;
     }

@@ -44,7 +44,6 @@ internal static class RecordingFormat
     public const int MaxHeaderBytes = 1024 * 1024;
     public const int MaxRecordBytes = 4096;
     public const int MaxContacts = 32;
-    public const int MaxKeyEvents = 64;
     public const int MaxPauses = 16;
     public const int MaxSettings = 4096;
     public const int MaxTextLength = 256;

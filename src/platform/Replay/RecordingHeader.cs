@@ -36,6 +36,9 @@ public sealed record RecordingHeader
     /// <summary>The stored keys and their values when play started, in ordinal key order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Settings { get; init; } = Array.Empty<KeyValuePair<string, int>>();
 
+    /// <summary>The level (from 1) the run was told to start at instead of the stored one, or null.</summary>
+    public int? Level { get; init; }
+
     /// <summary>When the recording started (UTC, ISO 8601); information only.</summary>
     public string? Recorded { get; init; }
 
@@ -84,6 +87,7 @@ public sealed record RecordingHeader
             w.WriteNumber("dpi", DpiScale);
             w.WriteEndObject();
             w.WriteNumber("checkpointEvery", CheckpointInterval);
+            if (Level is { } level) w.WriteNumber("level", level);
             if (Recorded is not null) w.WriteString("recorded", Recorded);
             w.WriteStartObject("settings");
             foreach (var (key, value) in Settings) w.WriteNumber(key, value);
@@ -126,7 +130,9 @@ public sealed record RecordingHeader
                 Host = Text(Required(root, "host"), "host", allowEmpty: false),
                 CheckpointInterval = Int(Required(root, "checkpointEvery"), "checkpointEvery"),
                 Recorded = root.TryGetProperty("recorded", out var recorded) ? Text(recorded, "recorded", allowEmpty: true) : null,
+                Level = root.TryGetProperty("level", out var level) ? Int(level, "level") : null,
             };
+            if (header.Level is < 1) throw Bad($"has the start level {header.Level}; levels count from 1");
             if (header.Host is not ("window" or "headless")) throw Bad($"names the host {Printable.Quote(header.Host)}, neither \"window\" nor \"headless\"");
             if (header.CheckpointInterval is < 1 or > 1_000_000) throw Bad($"has checkpointEvery {header.CheckpointInterval}, outside 1 to 1000000");
             var screen = Required(root, "screen");
@@ -139,7 +145,7 @@ public sealed record RecordingHeader
             var dpiElement = Required(screen, "dpi");
             if (dpiElement.ValueKind != JsonValueKind.Number || !dpiElement.TryGetSingle(out float dpi) || !(dpi > 0f) || dpi > RecordingFormat.MaxDpiScale)
                 throw Bad($"has a screen dpi that is not a number above 0 and at most {RecordingFormat.MaxDpiScale}");
-            CheckKeys(root, "header", ["format", "game", "levels", "scene", "seed", "host", "screen", "checkpointEvery", "recorded", "settings"]);
+            CheckKeys(root, "header", ["format", "game", "levels", "scene", "seed", "host", "screen", "checkpointEvery", "level", "recorded", "settings"]);
             return header with { ScreenWidth = width, ScreenHeight = height, DpiScale = dpi, Settings = ReadSettings(Required(root, "settings")) };
         }
     }

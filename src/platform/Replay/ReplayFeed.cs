@@ -3,7 +3,7 @@ using Stretchwork.Platform.Scheduling;
 
 namespace Stretchwork.Platform.Replay;
 
-/// <summary>Plays a recording into an engine: the same stored keys, screen and input sources from the start, then each frame's time, screen, pause moments, pointer contacts and key changes; checks the state at every checkpoint.</summary>
+/// <summary>Plays a recording into an engine: the same stored keys, screen and input sources from the start, then each frame's time, screen, pause moments, pointer contacts and key presses; checks the state at every checkpoint.</summary>
 /// <remarks>
 /// Attach it before the scene is built, as the recorder was started, and let the host take its frames
 /// (<see cref="HeadlessHost.Play"/>, or the desktop host's feed). The engine must be made with the
@@ -17,7 +17,6 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
 
     private readonly Recording _recording;
     private readonly ReplayPointerSource _pointer;
-    private readonly ReplayKeySource _keys = new();
     private int _lastMatched;
     private bool _ended;
 
@@ -41,7 +40,7 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
     /// <summary>The first checkpoint whose state differed, or null.</summary>
     public Divergence? FirstDivergence { get; private set; }
 
-    /// <summary>Sets <paramref name="engine"/>'s stored keys (all others are deleted) and screen as the recording started, puts the recorded input in place of its pointer and keyboard sources, and joins its systems.</summary>
+    /// <summary>Sets <paramref name="engine"/>'s stored keys (all others are deleted) and screen as the recording started, puts the recorded input in place of its pointer source, and joins its systems.</summary>
     public static ReplayFeed Attach(Engine engine, Recording recording)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -52,7 +51,6 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
         foreach (var (key, value) in header.Settings) engine.Settings.SetInt(key, value);
         engine.Screen.Set(header.ScreenWidth, header.ScreenHeight, header.DpiScale);
         engine.Pointer.Source = feed._pointer;
-        engine.Keys.Source = feed._keys;
         engine.AddSystem(feed);
         return feed;
     }
@@ -78,7 +76,7 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
             Engine.Screen.Set(s.Width, s.Height, s.DpiScale);
         }
         _pointer.Apply(_recording, frame);
-        _keys.Apply(_recording, frame);
+        for (int i = frame.KeyStart; i < frame.KeyStart + frame.KeyCount; i++) Engine.Keys.Press(_recording.Keys[i]);
         frameSeconds = frame.FrameTime;
         return true;
     }

@@ -21,7 +21,9 @@ internal static class FieldWriter
         {
             if (reserved is not null && Contains(reserved, p.Name)) continue;
             var at = path.Key(p.Name);
-            if (!shape.TryGet(p.Name, out var slot))
+            // A field whose name is a reserved key ("type" of an image) is written with an "@" before it.
+            string field = reserved is not null && p.Name.Length > 1 && p.Name[0] == '@' && Contains(reserved, p.Name[1..]) ? p.Name[1..] : p.Name;
+            if (!shape.TryGet(field, out var slot))
             {
                 var hint = Suggest.Closest(p.Name, reserved is null ? shape.Names : shape.Names.Concat(reserved));
                 s.Error(at, shape.Names.Count == 0
@@ -38,7 +40,7 @@ internal static class FieldWriter
             try { slot.Field.SetValue(target, value); }
             catch (Exception e) when (e is ArgumentException or FieldAccessException or TargetException)
             {
-                s.Error(at, $"cannot set {FieldKind.NameOf(shape.Type)}.{p.Name}: {e.Message}");
+                s.Error(at, $"cannot set {FieldKind.NameOf(shape.Type)}.{field}: {e.Message}");
                 ok = false;
             }
         }

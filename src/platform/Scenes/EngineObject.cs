@@ -10,8 +10,21 @@ namespace Stretchwork.Platform.Scenes;
 /// </remarks>
 public abstract class EngineObject
 {
+    private bool _destroyed;
+
     /// <summary>True once the engine has destroyed the object (at the end of the frame of the request).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (value && !_destroyed) Destructions++;
+            _destroyed = value;
+        }
+    }
+
+    /// <summary>Objects destroyed so far in this process: code that checks many objects every frame can skip the checks while it has not moved.</summary>
+    internal static int Destructions;
 
     /// <summary>True from the destroy request until the object is actually destroyed.</summary>
     public bool IsDestroyPending { get; internal set; }

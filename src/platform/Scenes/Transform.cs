@@ -22,6 +22,10 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Told when the world placement may have changed: at the first change after the world values were
+    // last computed. Since a dirty parent always has dirty children, a change anywhere above reaches it too.
+    internal ITransformObserver? _observer;
+
     /// <summary>The parent transform, or null at the root of a scene or template.</summary>
     public Transform? Parent => _parent;
 
@@ -286,6 +290,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        _observer?.TransformChanged();
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

@@ -12,4 +12,11 @@ public static class Screen
     public static float Aspect => State.Aspect;
 
     public static float DpiScale => State.DpiScale;
+
+    /// <summary>While true the window draws only a few frames per second (see <see cref="ScreenState.LowFrameRate"/>); set it while the game is paused.</summary>
+    public static bool LowFrameRate
+    {
+        get => State.LowFrameRate;
+        set => State.LowFrameRate = value;
+    }
 }

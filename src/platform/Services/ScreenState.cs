@@ -18,6 +18,10 @@ public sealed class ScreenState
     /// <summary>Changes of size since start; a cheap way for layout code to notice a resize.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Asks the window to draw only a few frames per second, for screens where nothing moves (a pause menu); the game sets it and clears it.</summary>
+    /// <remarks>Game time goes on as usual, in fewer and longer frames. Headless hosts ignore it.</remarks>
+    public bool LowFrameRate { get; set; }
+
     /// <summary>Sets the size; sizes below 1 are raised to 1.</summary>
     public void Set(int width, int height, float dpiScale = 1f)
     {

@@ -23,18 +23,18 @@ public readonly struct Tween : IEquatable<Tween>
     public bool IsRunning => Live is not null;
 
     /// <summary>Length in seconds; 0 for a stale handle.</summary>
-    public float Duration => Live?.Duration ?? 0f;
+    public float Duration => Live is { } s ? s.Owner!.SlotOf(s).Duration : 0f;
 
     /// <summary>Seconds run so far; 0 for a stale handle.</summary>
-    public float Elapsed => Live?.Elapsed ?? 0f;
+    public float Elapsed => Live is { } s ? s.Owner!.SlotOf(s).Elapsed : 0f;
 
     /// <summary>The value the tween ends at.</summary>
-    public float EndValue => Live?.To ?? 0f;
+    public float EndValue => Live is { } s ? s.Owner!.SlotOf(s).To : 0f;
 
     /// <summary>Sets the shape of the progress (linear by default).</summary>
     public Tween SetEase(Ease ease)
     {
-        if (Live is { } s) s.Ease = ease;
+        if (Live is { } s) s.Owner!.SlotOf(s).Ease = ease;
         return this;
     }
 
@@ -48,7 +48,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Runs on real time instead of game time, so the time scale (a pause) does not hold it.</summary>
     public Tween SetUnscaledTime(bool unscaled = true)
     {
-        if (Live is { } s) s.Unscaled = unscaled;
+        if (Live is { } s) s.Owner!.SlotOf(s).Unscaled = unscaled;
         return this;
     }
 

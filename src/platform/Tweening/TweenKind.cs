@@ -1,7 +1,7 @@
 namespace Stretchwork.Platform.Tweening;
 
 /// <summary>What a tween writes its value into.</summary>
-internal enum TweenKind
+internal enum TweenKind : byte
 {
     GraphicAlpha,
     ImageFill,

@@ -20,7 +20,7 @@ public class InputRecorderTests
         {
             if (frame == 240) before = GC.GetAllocatedBytesForCurrentThread();
             host.Pointer.MoveTo(100f + frame % 50, 100f + frame % 30);
-            if (frame % 17 == 0) host.Keys.Tap(Key.R);
+            if (frame % 17 == 0) host.Engine.Keys.Press(GameKey.R);
             host.Step(1, frame % 3 == 0 ? 1f / 50f : 1f / 60f);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

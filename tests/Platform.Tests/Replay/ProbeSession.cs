@@ -22,17 +22,17 @@ public sealed class InputProbe : Component
             touches.Append(FormattableString.Invariant($" {t.Id}:{t.Phase}@{t.Position.X:R},{t.Position.Y:R}"));
         }
         seen.Add(FormattableString.Invariant(
-            $"{Time.FrameCount} dt={Time.UnscaledDeltaTime:R} screen={Screen.Width}x{Screen.Height}@{Screen.DpiScale:R} pointer={Pointer.Pressed}/{Pointer.Held}/{Pointer.Released}@{Pointer.Position.X:R},{Pointer.Position.Y:R}{touches} R={Keyboard.WasPressed(Key.R)}/{Keyboard.IsDown(Key.R)}/{Keyboard.WasReleased(Key.R)} Esc={Keyboard.WasPressed(Key.Escape)}/{Keyboard.WasReleased(Key.Escape)} A={Keyboard.IsDown(Key.A)}"));
+            $"{Time.FrameCount} dt={Time.UnscaledDeltaTime:R} screen={Screen.Width}x{Screen.Height}@{Screen.DpiScale:R} pointer={Pointer.Pressed}/{Pointer.Held}/{Pointer.Released}@{Pointer.Position.X:R},{Pointer.Position.Y:R}{touches} keys={Keys.WasPressed(GameKey.Escape)}/{Keys.WasPressed(GameKey.Enter)}/{Keys.WasPressed(GameKey.Space)}/{Keys.WasPressed(GameKey.R)}/{Keys.WasPressed(GameKey.P)}"));
         if (Pointer.Held && body is not null) body.Velocity = new Vector3((Pointer.Position.X - Screen.Width / 2f) / 100f, body.Velocity.Y, (Pointer.Position.Y - Screen.Height / 2f) / 100f);
-        if (Keyboard.WasPressed(Key.R) && presses is not null) presses.Value++;
+        if (Keys.WasPressed(GameKey.R) && presses is not null) presses.Value++;
         if (Pointer.Released) StoredSettings.SetInt("releases", StoredSettings.GetInt("releases") + 1);
-        if (Keyboard.WasPressed(Key.Space)) particles?.Emit(6);
+        if (Keys.WasPressed(GameKey.Space)) particles?.Emit(6);
     }
 
     protected override void OnApplicationPause(bool paused) => seen.Add($"pause {paused}");
 }
 
-/// <summary>The probe's scene and a scripted session of every kind of input: frames of uneven length, mouse presses and drags, two touches, hovering, a resize, a trip to the background, keys held, released and tapped.</summary>
+/// <summary>The probe's scene and a scripted session of every kind of input: frames of uneven length, mouse presses and drags, two touches, hovering, a resize, a trip to the background, keys pressed alone and together.</summary>
 public static class ProbeSession
 {
     public const int Seed = 11;
@@ -66,7 +66,7 @@ public static class ProbeSession
     public static void Play(HeadlessHost host)
     {
         var pointer = host.Pointer;
-        var keys = host.Keys;
+        var keys = host.Engine.Keys;
         for (int frame = 1; frame <= Frames; frame++)
         {
             switch (frame)
@@ -74,8 +74,8 @@ public static class ProbeSession
                 case 3: pointer.MoveTo(120.5f, 333.25f); break;
                 case 5: pointer.Press(100.25f, 200.5f); break;
                 case 21: pointer.Release(); break;
-                case 25: keys.Down(Key.R); break;
-                case 27: keys.Up(Key.R); keys.Tap(Key.Escape); break;
+                case 25: keys.Press(GameKey.R); break;
+                case 27: keys.Press(GameKey.Escape); keys.Press(GameKey.P); break;
                 case 30: pointer.TouchDown(3, new Vector2(400f, 500f)); break;
                 case 31: pointer.TouchDown(4, new Vector2(10f, 20f)); break;
                 case 40: pointer.TouchUp(3); break;
@@ -83,9 +83,9 @@ public static class ProbeSession
                 case 50: host.SetPaused(true); host.SetPaused(false); break;
                 case 55: pointer.Press(300f, 700f); break;
                 case 70: host.SetScreenSize(600, 900); break;
-                case 90: pointer.Release(); keys.Tap(Key.Space); keys.Down(Key.A); break;
-                case 120: keys.Up(Key.A); keys.Tap(Key.R); break;
-                case 180: keys.Tap(Key.Space); break;
+                case 90: pointer.Release(); keys.Press(GameKey.Space); break;
+                case 120: keys.Press(GameKey.R); keys.Press(GameKey.Enter); break;
+                case 180: keys.Press(GameKey.Space); break;
                 case 150: host.SetPaused(true); break;
                 case 151: host.SetPaused(false); break;
             }

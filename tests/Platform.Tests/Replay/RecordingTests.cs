@@ -36,7 +36,7 @@ public class RecordingTests
         { "move of a contact that is not down", "moves contact 7, which is not down" },
         { "contact left out", "leaves out contact 0, which is down" },
         { "contact far off the screen", "has a position that is not a fraction of the screen from -64 to 64" },
-        { "key up while up", "has key Escape up while it is up" },
+        { "key twice in a frame", "lists the key Escape twice" },
         { "unknown key", "names an unknown key (900)" },
         { "frame with bytes to spare", "has 3 bytes more than its fields" },
         { "data after the end", "it goes on for" },
@@ -127,8 +127,8 @@ public class RecordingTests
                     w.Double(0.5);
                     w.Double(1e9);
                 }));
-            case "key up while up": return Frames(Keys(Key.Escape, KeyChange.Up));
-            case "unknown key": return Frames(Keys((Key)900, KeyChange.Down));
+            case "key twice in a frame": return Frames(Keys(0, 0));
+            case "unknown key": return Frames(Keys(900));
             case "frame with bytes to spare": return Frames(RecordingBytes.Frame(1, RecordingFormat.HasFrameTime, w => { w.Single(0.016f); w.Bytes([1, 2, 3]); }));
             case "data after the end": return Frames(one, RecordingBytes.End(1), RecordingBytes.QuietFrame(2));
             case "end counting other frames": return Frames(one, RecordingBytes.QuietFrame(2), RecordingBytes.End(5));
@@ -137,12 +137,11 @@ public class RecordingTests
             default: throw new ArgumentException(kind);
         }
 
-        static byte[] Keys(Key key, KeyChange change) => RecordingBytes.Frame(1, RecordingFormat.HasFrameTime | RecordingFormat.HasKeys, w =>
+        static byte[] Keys(params ulong[] keys) => RecordingBytes.Frame(1, RecordingFormat.HasFrameTime | RecordingFormat.HasKeys, w =>
         {
             w.Single(0.016f);
-            w.Byte(1);
-            w.VarUInt((ulong)key);
-            w.Byte((byte)change);
+            w.Byte((byte)keys.Length);
+            foreach (var key in keys) w.VarUInt(key);
         });
     }
 

@@ -32,10 +32,9 @@ public class ReplayFeedTests
         Assert.Contains(" 4:Moved@", all);
         Assert.Contains("screen=600x900", all);
         Assert.Contains("dt=0.1 ", all);
-        Assert.Contains("R=True/True/False", all);
-        Assert.Contains("R=True/False/True", all);
-        Assert.Contains("Esc=True/True", all);
-        Assert.Contains("A=True", all);
+        Assert.Contains("keys=False/False/False/True/False", all);
+        Assert.Contains("keys=True/False/False/False/True", all);
+        Assert.Contains("keys=False/True/False/True/False", all);
         Assert.Contains("pause True", all);
         using var empty = ProbeSession.NewHost();
         ProbeSession.Build();

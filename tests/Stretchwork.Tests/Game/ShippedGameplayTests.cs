@@ -1,0 +1,227 @@
+using System.Text.Json;
+using Corvel;
+using Stretchwork.Platform.Physics;
+using Stretchwork.Platform.Sdk;
+using Stretchwork.Platform.Services;
+using Xunit.Abstractions;
+
+namespace Stretchwork.Tests.Game;
+
+/// <summary>The shipped game played through the real pointer path: the camera's projection of a hand, scripted presses, drags and releases, the drag input's raycasts, the interface's buttons.</summary>
+public sealed class ShippedGameplayTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly TempDirectory _data = new("sw-gameplay");
+
+    public ShippedGameplayTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _data.Dispose();
+
+    private static Vector3 OnTop(Vector3 p) => new(p.X, 0f, p.Z);
+
+    /// <summary>Presses on a hand where the camera shows it and drags it in <paramref name="frames"/> moves to <paramref name="to"/> on the platform tops; the pointer stays down.</summary>
+    private static void DragHand(ShippedGame game, ArmHolderPos hand, Vector3 to, int frames)
+    {
+        var from = hand.Transform.Position;
+        game.Pointer.Press(from);
+        Assert.True(hand.IsDragged, $"a press on {hand.Name} at {from} should pick it");
+        game.Pointer.MoveAlong(OnTop(from), OnTop(to), frames);
+    }
+
+    /// <summary>Level 1's winning gesture: the right hand dragged over the gap onto the cookie.</summary>
+    private static void WinLevelOne(ShippedGame game)
+    {
+        var cookie = game.Find("Level/Cookie/Item").Transform.Position;
+        DragHand(game, game.RightHand, cookie, 90);
+    }
+
+    private string[] FailEvents()
+    {
+        var path = _data.File(AnalyticsSdk.FileName);
+        if (!File.Exists(path)) return [];
+        return File.ReadAllLines(path)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("statusName").GetString() == "Fail")
+            .Select(e => e.GetProperty("progression").GetString()!)
+            .ToArray();
+    }
+
+    [Fact]
+    public void LevelOne_WonThroughThePointer_AwardsTheWin_NextFadesToLevelTwo_AStretchPurchaseRaisesTheReach_AndANewHostRestoresItAll()
+    {
+        // A player with 50 coins from earlier runs, at the start of the game.
+        Directory.CreateDirectory(_data.Path);
+        File.WriteAllText(_data.File("settings.json"), """{ "CoinAmount": 50 }""");
+        using (var game = new ShippedGame(_data.Path))
+        {
+            game.Step(60);
+            Assert.Equal("Level01(Clone)", game.Level.Name);
+            Assert.Equal(GameState.InitialScreen, game.State);
+            Assert.True(game.Find("Canvas/Upgrades").ActiveSelf, "the shop shows before the first pick");
+            Assert.Equal("level 1", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/LevelLabel").text);
+
+            WinLevelOne(game);
+            Assert.False(game.Find("Canvas/Upgrades").ActiveSelf, "the first pick hides the shop");
+            // Win award: income level 1 × (50 + 10 × 1 level played).
+            Assert.True(game.StepUntil(() => game.State == GameState.GameOver, 60), $"the cookie should be collected; hand at {game.RightHand.Transform.Position}");
+            Assert.Equal(50 + 60, game.Coins);
+            Assert.Equal("+60", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/Coins/Award").text);
+
+            // The win panel after its delay (1.2 s), with the award.
+            game.Step(30);
+            Assert.False(game.Find("Canvas/WinPanel").ActiveSelf, "the win panel waits for its delay");
+            Assert.True(game.StepUntil(() => game.Find("Canvas/WinPanel").ActiveSelf, 60));
+            Assert.Equal("+60", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/WinPanel/Panel/Award").text);
+            game.Pointer.Release();
+
+            // Next fades to level 2: the played count grows to 2.
+            var level1 = game.Level;
+            game.Click("Canvas/WinPanel/Panel/Next");
+            Assert.True(game.StepUntil(() => game.Level != level1 && game.State == GameState.InitialScreen, 120));
+            Assert.Equal("Level02(Clone)", game.Level.Name);
+            Assert.Equal(2, game.Asset<SharedInt>("levelsPlayed").Value);
+            Assert.Equal(1, game.Asset<SharedInt>("currentLevel").Value);
+            Assert.False(game.Find("Canvas/WinPanel").ActiveSelf);
+            game.Step(30);
+            Assert.Equal("level 2", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/LevelLabel").text);
+
+            // A stretch purchase takes its price (100) and lengthens the reach by a step.
+            Assert.True(game.Find("Canvas/Upgrades").ActiveSelf);
+            Assert.Equal(1.75f, game.Asset<SharedFloat>("reach").Value, 4);
+            game.Click("Canvas/Upgrades/Stretch");
+            Assert.Equal(10, game.Coins);
+            Assert.Equal(2, game.Asset<SharedInt>("stretchLevel").Value);
+            Assert.Equal(2f, game.Asset<SharedFloat>("reach").Value, 4);
+            Assert.Equal("lv2", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/Upgrades/Stretch/Level").text);
+            Assert.Equal("150$", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/Upgrades/Stretch/Price/Text").text);
+            // Ended without quitting: everything below was saved at the moment it changed.
+        }
+
+        using (var again = new ShippedGame(_data.Path))
+        {
+            again.Step(10);
+            Assert.Equal(10, again.Coins);
+            Assert.Equal(2, again.Asset<SharedInt>("stretchLevel").Value);
+            Assert.Equal(1, again.Asset<SharedInt>("incomeLevel").Value);
+            Assert.Equal(2f, again.Asset<SharedFloat>("reach").Value, 4);
+            Assert.Equal(1, again.Asset<SharedInt>("currentLevel").Value);
+            Assert.Equal(2, again.Asset<SharedInt>("levelsPlayed").Value);
+            Assert.Equal("Level02(Clone)", again.Level.Name);
+        }
+    }
+
+    [Fact]
+    public void LevelOne_ChestDroppedIntoTheGap_PaysTheConsolation_ShowsTheLosePanel_RetryReloadsTheLevel_AndReportsOneFail()
+    {
+        using var game = new ShippedGame(_data.Path);
+        game.Step(60);
+
+        // The right hand dragged over the gap onto the book, away from the cookie, and let go: the chest hangs
+        // over the gap from two free hands and falls in.
+        var book = game.Find("Level/Book").Transform.Position;
+        DragHand(game, game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 60);
+        game.Pointer.Release();
+        var chest = game.Get<ChestCollider>("Level/Character/Chest");
+        Assert.True(game.StepUntil(() => chest.HasEnded, 600), $"the chest should reach the ground; it is at {game.Chest.Transform.Position}");
+        Assert.Equal(GameState.GameOver, game.State);
+        // Consolation: income level 1 × (10 + 2 × 1 level played).
+        Assert.Equal(12, game.Coins);
+
+        Assert.True(game.StepUntil(() => game.Find("Canvas/LosePanel").ActiveSelf, 120));
+        Assert.False(game.Find("Canvas/WinPanel").ActiveSelf);
+        Assert.Equal("+12", game.Get<Stretchwork.Platform.UI.TextLabel>("Canvas/LosePanel/Panel/Award").text);
+        game.Step(120);
+        Assert.Equal(["Level 001"], FailEvents());
+
+        var lost = game.Level;
+        game.Click("Canvas/LosePanel/Panel/Retry");
+        Assert.True(game.StepUntil(() => game.Level != lost && game.State == GameState.InitialScreen, 120));
+        Assert.Equal("Level01(Clone)", game.Level.Name);
+        Assert.Equal(1, game.Asset<SharedInt>("levelsPlayed").Value);
+        Assert.False(game.Find("Canvas/LosePanel").ActiveSelf);
+        game.Step(60);
+        Assert.Equal(["Level 001"], FailEvents());
+        Assert.Equal(12, game.Coins);
+    }
+
+    [Fact]
+    public void AfterAWin_TheChestReachingTheGround_EndsNothingMore()
+    {
+        using var game = new ShippedGame(_data.Path);
+        game.Step(60);
+        WinLevelOne(game);
+        Assert.True(game.StepUntil(() => game.State == GameState.GameOver, 60));
+        int coins = game.Coins;
+        // The attempt is over: a loss now would pay and show the lose panel over the win.
+        game.Get<AttemptGate>("GameManager").Fail();
+        game.Step(180);
+        Assert.Equal(coins, game.Coins);
+        Assert.True(game.Find("Canvas/WinPanel").ActiveSelf);
+        Assert.False(game.Find("Canvas/LosePanel").ActiveSelf);
+        Assert.Empty(FailEvents());
+    }
+
+    [Fact]
+    public void Escape_OpensAndClosesThePause_HoldingGameTime_AndR_ReloadsTheLevel()
+    {
+        using var game = new ShippedGame(_data.Path);
+        game.Step(60);
+        game.World.Engine.Keys.Press(GameKey.Escape);
+        game.Step(2);
+        Assert.True(game.Find("Canvas/PausePanel").ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(game.Find("Input").ActiveSelf, "no hand can be picked through the pause menu");
+
+        game.World.Engine.Keys.Press(GameKey.Escape);
+        game.Step(2);
+        Assert.False(game.Find("Canvas/PausePanel").ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        var level = game.Level;
+        game.World.Engine.Keys.Press(GameKey.R);
+        Assert.True(game.StepUntil(() => game.Level != level && game.State == GameState.InitialScreen, 120));
+        Assert.Equal("Level01(Clone)", game.Level.Name);
+        Assert.Empty(FailEvents());
+    }
+
+    [Fact]
+    public void ForcedStartLevel_LoadsThatLevelOverTheStoredOne_AndStoresIt()
+    {
+        Directory.CreateDirectory(_data.Path);
+        File.WriteAllText(_data.File("settings.json"), """{ "LevelIndex": 0, "LevelIndexPlayed": 1 }""");
+        using var game = new ShippedGame(_data.Path, startLevel: 3);
+        game.Step(5);
+        Assert.Equal("Level03(Clone)", game.Level.Name);
+        Assert.Equal(2, game.Asset<SharedInt>("currentLevel").Value);
+        Assert.Equal(2, game.World.Engine.Settings.GetInt("LevelIndex", -1));
+    }
+
+    /// <summary>A plain solution of each starter level: which hand goes where (the targets by their object path), in turn.</summary>
+    public static TheoryData<int, string[]> StarterSolutions => new()
+    {
+        { 1, ["R:Cookie"] },
+        { 2, ["L:Peg", "R:Clip", "L:Duck"] },
+        { 3, ["R:Cookie", "L:Mug"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarterSolutions))]
+    public void StarterLevel_IsWonByItsPlainSolution_AtTheNewPlayersReach(int level, string[] moves)
+    {
+        using var game = new ShippedGame(_data.Path, startLevel: level);
+        game.Step(60);
+        foreach (var move in moves)
+        {
+            var hand = move[0] == 'L' ? game.LeftHand : game.RightHand;
+            var target = game.Find("Level/" + move[2..]);
+            var at = (target.Transform.Find("Item") ?? target.Transform).Position;
+            DragHand(game, hand, at, 90);
+            game.Pointer.Release();
+            game.Step(45);
+            _out.WriteLine($"level {level} after {move}: chest {game.Chest.Transform.Position}, state {game.State}");
+        }
+        Assert.True(game.StepUntil(() => game.State == GameState.GameOver, 60), $"level {level} should be won");
+        Assert.False(game.Get<ChestCollider>("Level/Character/Chest").HasEnded, "won, not lost");
+        Assert.True(game.StepUntil(() => game.Find("Canvas/WinPanel").ActiveSelf, 120));
+    }
+}
