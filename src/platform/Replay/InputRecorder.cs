@@ -109,7 +109,9 @@ public sealed class InputRecorder : EngineSystem
             _pauses.Clear();
         }
         bool fits = WriteContacts(w, Engine.Pointer.RawThisFrame, ref flags);
-        WriteHover(w, Engine.Pointer.HoverThisFrame, ref flags);
+        // The pointer reads the hover position only while no primary contact is down or coming up; a hover
+        // left out here is written at the first frame that reads it, being different from the last one written.
+        if (!Engine.Pointer.Held && !Engine.Pointer.Released) WriteHover(w, Engine.Pointer.HoverThisFrame, ref flags);
         if (!fits)
         {
             Stop("a frame had more pointer contacts than a recording holds");
