@@ -78,6 +78,18 @@ public class ReplayRecordingBenchmarks
         _host.Dispose();
     }
 
+    /// <summary>The recording's share of a frame alone: the frame's record (a moved contact) encoded and written, and every 60th time a checkpoint.</summary>
+    [Benchmark]
+    public void RecordingAlone()
+    {
+        if (_recorder is null) return;
+        // The contact moves a little every time, as in a drag: its position is written in full.
+        var raw = _host.Engine.Pointer.RawThisFrame;
+        if (raw.Count > 0) raw[0] = raw[0] with { Position = raw[0].Position + new Vector2(0.25f, 0f) };
+        _recorder.AfterInput();
+        _recorder.EndOfFrame();
+    }
+
     /// <summary>One frame: the pointer moves to the next point of the path (projected through the camera as it stands), then the engine runs the frame.</summary>
     [Benchmark]
     public void DraggedFrame()

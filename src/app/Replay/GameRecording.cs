@@ -58,15 +58,23 @@ public sealed class GameRecording : IDisposable
     public Action<Engine> Around(Action<Engine> build) => engine =>
     {
         var header = RecordingHeader.Capture(engine, GameVersion.Current, LevelSetHash.Of(_assets), _scene, Seed, _host) with { Level = _level };
-        _recorder = InputRecorder.Start(engine, _stream!, header);
-        _stream = null;
-        Log.Info($"recording the run into {_path}");
+        try
+        {
+            _recorder = InputRecorder.Start(engine, _stream!, header);
+            _stream = null;
+            Log.Info($"recording the run into {_path}");
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            // A file that no replay would take is not written; the game is not held up for it.
+            Log.Error($"the run is not recorded into {_path}: {e.Message}");
+        }
         build(engine);
     };
 
     /// <summary>One line on what the file holds now.</summary>
     public string Describe() => _recorder is null
-        ? $"nothing was recorded into {_path}: the game did not start"
+        ? $"nothing was recorded into {_path}"
         : _recorder.IsClosed
             ? $"recorded {_recorder.FramesRecorded} frames into {_path}"
             : $"recording into {_path} stopped after {_recorder.FramesRecorded} frames without its end";

@@ -22,6 +22,8 @@ public sealed class PointerActionCapture : EngineSystem
     /// <summary>The layers a gesture is located on: the character's parts, the surfaces, the holds.</summary>
     public static readonly string[] Layers = ["PlayerPart", "Platform", "Locker"];
 
+    private static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
+
     private readonly List<Gesture> _gestures = new();
     private readonly List<(long Frame, GameKey Key)> _keys = new();
     private Gesture? _open;
@@ -53,7 +55,7 @@ public sealed class PointerActionCapture : EngineSystem
     {
         var pointer = Engine.Pointer;
         long frame = Engine.Clock.FrameCount;
-        foreach (var key in Enum.GetValues<GameKey>())
+        foreach (var key in AllKeys)
             if (Engine.Keys.WasPressed(key)) _keys.Add((frame, key));
         if (pointer.Pressed)
         {

@@ -145,12 +145,14 @@ public static class ReplayCommand
             return outcome.SignalExitCode;
         }
         bool differs = false;
+        bool finished = outcome.FramesPlayed == recording.FrameCount;
         if (outcome.Divergence is { } d)
         {
             errors.WriteLine($"Stretchwork: {d.Describe()}");
             differs = true;
         }
-        if (recording.EndHash is { } end)
+        if (!finished) output.WriteLine($"the window was closed after frame {outcome.FramesPlayed} of {recording.FrameCount}: there is no end state to compare");
+        else if (recording.EndHash is { } end)
         {
             if (end == outcome.Hash) output.WriteLine("the end state matches the recording's");
             else

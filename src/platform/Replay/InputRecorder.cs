@@ -51,15 +51,18 @@ public sealed class InputRecorder : EngineSystem
     public bool IsClosed => _closed;
 
     /// <summary>Starts recording <paramref name="engine"/> into <paramref name="stream"/> (which the recorder then owns), writing <paramref name="header"/> at once.</summary>
+    /// <exception cref="ArgumentException">The header holds more than a recording keeps (a reader would refuse the file); nothing is written.</exception>
+    /// <exception cref="IOException">The first line could not be written.</exception>
     /// <remarks>Start before the scene is built, with the stored keys and the screen as the run starts: a replay sets both from the header before it builds the same scene.</remarks>
     public static InputRecorder Start(Engine engine, Stream stream, RecordingHeader header)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(header);
-        var recorder = new InputRecorder(stream, header);
+        if (header.Problem() is { } problem) throw new ArgumentException(problem, nameof(header));
         byte[] json = header.ToJson();
-        if (json.Length > RecordingFormat.MaxHeaderBytes) throw new ArgumentException($"the header takes {json.Length} bytes, more than a recording holds", nameof(header));
+        if (json.Length > RecordingFormat.MaxHeaderBytes) throw new ArgumentException($"the header takes {json.Length} bytes, more than a recording keeps", nameof(header));
+        var recorder = new InputRecorder(stream, header);
         stream.Write(RecordingFormat.Magic);
         recorder._writer.Begin(RecordingFormat.HeaderKind);
         recorder._writer.Bytes(json);
@@ -74,7 +77,9 @@ public sealed class InputRecorder : EngineSystem
 
     protected internal override void ApplicationPaused(bool paused)
     {
-        if (!_closed && _pauses.Count < RecordingFormat.MaxPauses) _pauses.Add(paused);
+        if (_closed) return;
+        if (_pauses.Count == RecordingFormat.MaxPauses) Stop("the game went to the background and back more often between two frames than a recording holds");
+        else _pauses.Add(paused);
     }
 
     protected internal override void AfterInput()

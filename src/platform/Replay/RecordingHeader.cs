@@ -67,6 +67,20 @@ public sealed record RecordingHeader
         };
     }
 
+    /// <summary>Why a reader would refuse this header (a field out of the bounds it holds files to), or null.</summary>
+    internal string? Problem()
+    {
+        if (Settings.Count > RecordingFormat.MaxSettings) return $"the stored settings hold {Settings.Count} keys, more than a recording keeps ({RecordingFormat.MaxSettings})";
+        foreach (var (key, _) in Settings)
+            if (key.Length is 0 or > RecordingFormat.MaxTextLength) return $"the stored key {Printable.Quote(key.Length > 40 ? key[..40] + "…" : key)} is longer than a recording keeps ({RecordingFormat.MaxTextLength} characters)";
+        foreach (var text in (ReadOnlySpan<string>)[Game, Levels, Scene, Host, Recorded ?? ""])
+            if (text.Length > RecordingFormat.MaxTextLength) return $"the text {Printable.Quote(text[..40] + "…")} is longer than a recording keeps ({RecordingFormat.MaxTextLength} characters)";
+        if (ScreenWidth is < 1 or > RecordingFormat.MaxScreenSide || ScreenHeight is < 1 or > RecordingFormat.MaxScreenSide)
+            return $"the screen of {ScreenWidth} x {ScreenHeight} pixels is outside 1 to {RecordingFormat.MaxScreenSide}";
+        if (Scene.Length == 0) return "it names no scene";
+        return null;
+    }
+
     /// <summary>The header as the JSON text the file holds.</summary>
     internal byte[] ToJson()
     {

@@ -98,6 +98,27 @@ public class InputRecorderTests
         Assert.Equal("recording stopped after frame 3: the file could not be written: No space left on device; the game goes on", error);
     }
 
+    [Theory]
+    [InlineData("too many stored keys", "the stored settings hold 5000 keys, more than a recording keeps (4096)")]
+    [InlineData("a long stored key", "is longer than a recording keeps (256 characters)")]
+    [InlineData("no scene", "it names no scene")]
+    public void HeaderThatNoReplayWouldTake_IsRefused_AndNothingIsWritten(string kind, string problem)
+    {
+        using var host = ProbeSession.NewHost();
+        var header = ProbeSession.Header(host);
+        header = kind switch
+        {
+            "too many stored keys" => header with { Settings = Enumerable.Range(0, 5000).Select(i => new KeyValuePair<string, int>($"k{i}", i)).ToList() },
+            "a long stored key" => header with { Settings = [new(new string('k', 300), 1)] },
+            _ => header with { Scene = "" },
+        };
+        var stream = new MemoryStream();
+        var e = Assert.Throws<ArgumentException>(() => InputRecorder.Start(host.Engine, stream, header));
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(0, stream.Length);
+        Assert.Null(host.Engine.GetSystem<InputRecorder>());
+    }
+
     [Fact]
     public void StopsShort_WhenTheEngineGoesAwayWithoutAQuit()
     {
