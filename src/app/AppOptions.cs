@@ -27,9 +27,13 @@ public sealed record AppOptions
     public string? Record { get; init; }
     /// <summary>Play this recording instead of the player's input (--replay).</summary>
     public string? Replay { get; init; }
-    /// <summary>Turn this recording into world-space pointer actions (--convert-recording), written to <see cref="ToSolution"/>.</summary>
+    /// <summary>Turn this recording into the actions of a level solution (--convert-recording), written to <see cref="ToSolution"/>.</summary>
     public string? ConvertRecording { get; init; }
     public string? ToSolution { get; init; }
+    /// <summary>The level (a number from 1, or "all") whose recorded solution --play-solution plays; null runs the game.</summary>
+    public string? PlaySolution { get; init; }
+    /// <summary>With --play-solution: play the solution's drop into a gap instead of its win.</summary>
+    public bool Lose { get; init; }
     /// <summary>Frames per second of the window; null follows the display, 0 is uncapped.</summary>
     public int? Fps { get; init; }
 
@@ -55,13 +59,22 @@ public sealed record AppOptions
           --seed N                seed of the random source
           --set KEY=VALUE         store the integer VALUE under KEY at start (repeatable),
                                   e.g. --set LevelIndex=4 to start at the fifth level
-          --check-assets [DIR]    validate every scene and asset file under DIR (default: assets) and exit
+          --check-assets [DIR]    validate every scene and asset file under DIR (default: assets), check that
+                                  every level of the level list has its solution, and exit
           --record FILE           record the run's input into FILE (see docs/replays.md)
           --replay FILE           play the recording FILE in the window (or with --headless, as fast as
                                   it can), print the state hash at the end; exit 1 when it differs from
                                   the recording's; settings go to a temporary data directory (or --data-dir)
           --convert-recording FILE --to-solution OUT
-                                  play FILE headless and write its pointer actions in world space to OUT
+                                  play FILE headless and write its pointer actions as the lines of a level
+                                  solution (world points; one block per level started) to OUT
+          --play-solution N       play level N's recorded solution through the pointer in the window (with
+                                  --headless: without one; N may be "all" then) and print the outcome, the
+                                  frames taken and the hand moves; exit 0 on a win, 1 otherwise. It starts
+                                  as a player who reached level N, from a fresh temporary data directory
+                                  (stretch and income level 1) unless --data-dir is given
+          --lose                  with --play-solution: play the drop of the chest into a gap instead;
+                                  exit 0 on the bad end
           --help                  show this text
         """;
 
@@ -122,6 +135,18 @@ public sealed record AppOptions
                     }
                     o = o with { Settings = [.. o.Settings, new(pair[..eq], stored)] };
                     break;
+                case "--play-solution":
+                    if (!TakeText(args, ref i, a, out var solution, out error)) return null;
+                    if (solution != "all" && (!int.TryParse(solution, NumberStyles.None, CultureInfo.InvariantCulture, out int solutionLevel) || solutionLevel < 1))
+                    {
+                        error = $"--play-solution needs a level number of at least 1 or \"all\", not \"{Stretchwork.Platform.Services.Printable.Escape(solution)}\"";
+                        return null;
+                    }
+                    o = o with { PlaySolution = solution };
+                    break;
+                case "--lose":
+                    o = o with { Lose = true };
+                    break;
                 case "--check-assets":
                     o = o with { CheckAssets = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -142,6 +167,11 @@ public sealed record AppOptions
             error = "--demo builds its own scene; it cannot be combined with --level";
             return null;
         }
+        if (PlaySolutionConflict(o) is { } conflict)
+        {
+            error = conflict;
+            return null;
+        }
         if (o.Screenshot is not null && o.Headless)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
@@ -149,6 +179,16 @@ public sealed record AppOptions
         }
         error = ReplayOptions.Conflict(o);
         return error is null ? o : null;
+    }
+
+    private static string? PlaySolutionConflict(AppOptions o)
+    {
+        if (o.Lose && o.PlaySolution is null) return "--lose goes with --play-solution N";
+        if (o.PlaySolution is null) return null;
+        if (o.Demo is not null || o.Level is not null || o.Screenshot is not null || o.CheckAssets)
+            return "--play-solution starts its own level and runs until the outcome; it cannot be combined with --demo, --level, --screenshot or --check-assets";
+        if (o.PlaySolution == "all" && !o.Headless) return "--play-solution all plays every level one after another; it needs --headless";
+        return null;
     }
 
     private static AppOptions WithText(AppOptions o, string option, string value) => option switch

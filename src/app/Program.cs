@@ -30,6 +30,7 @@ namespace Stretchwork
             }
             if (options.CheckAssets) return CheckAssets.Run(options.CheckAssetsDir, Console.Out);
             if (options.Replay is not null || options.ConvertRecording is not null) return ReplayCommand.Run(options, Console.Out, Console.Error);
+            if (options.PlaySolution is not null) return PlaySolutionCommand.Run(options, Console.Out, Console.Error);
             IDemo? demo = null;
             if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
             {

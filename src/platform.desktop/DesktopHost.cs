@@ -173,7 +173,7 @@ public sealed class DesktopHost : IDisposable
             _engineFrameStart = now;
             try
             {
-                Engine.Frame(dt, _render);
+                Engine.Frame(Options.FixedFrameTime ?? dt, _render);
             }
             catch (Exception e)
             {

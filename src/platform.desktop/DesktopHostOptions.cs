@@ -24,6 +24,9 @@ public sealed record DesktopHostOptions
     /// <summary>Four-sample anti-aliasing.</summary>
     public bool Antialias { get; init; } = true;
 
+    /// <summary>Seconds every frame stands for, whatever the clock measured; null steps the game by the measured time. Scripted input that counts frames (a solution played in the window) then plays as it does headless.</summary>
+    public double? FixedFrameTime { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
     public int? MaxFrames { get; init; }
 

@@ -1,5 +1,6 @@
+using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using System.Text;
 using Stretchwork.Platform;
 using Stretchwork.Platform.Physics;
 using Stretchwork.Platform.Rendering;
@@ -8,48 +9,59 @@ using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
 using Stretchwork.Platform.Services;
 using Stretchwork.Platform.UI;
+using Stretchwork.Platform.Values;
 
 namespace Stretchwork;
 
-/// <summary>Follows a replay and notes, for every press, move and release of the primary pointer, what it was over in the world: the point each of the game's pointer layers is hit at through the live main camera.</summary>
+/// <summary>Follows a replay and notes what the primary pointer was over in the world at every press, move and release, and when each level started; writes it as the actions of a level solution.</summary>
 /// <remarks>
 /// The notes are taken after the frame's updates, with the camera and the bodies as the game's drag input saw
-/// them when it cast its own rays. <see cref="TryWrite"/> writes them as gestures (press, the path dragged,
-/// release) in the JSON form described in docs/replays.md.
+/// them when it cast its own rays: the hand a press picked up (the "PlayerPart" hit under the level's
+/// <c>Character/HandL</c> or <c>HandR</c>), the point where the pointer's ray meets the tops (the plane y = 0),
+/// and the interface element under the pointer. <see cref="Write"/> turns them into the lines of a solution
+/// (docs/levels.md, "From a recording to a solution"), one block per level started.
 /// </remarks>
 public sealed class PointerActionCapture : EngineSystem
 {
-    /// <summary>The layers a gesture is located on: the character's parts, the surfaces, the holds.</summary>
-    public static readonly string[] Layers = ["PlayerPart", "Platform", "Locker"];
+    private const string PartLayer = "PlayerPart";
+    private const string LevelStart = "OnGameplayStart";
+    private const string LevelObject = "currentLevelObject";
 
     private static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
-    private readonly List<Gesture> _gestures = new();
+    private readonly List<Note> _notes = new();
+    private readonly List<(long Frame, string Level)> _starts = new();
     private readonly List<(long Frame, GameKey Key)> _keys = new();
-    private Gesture? _open;
+    private Signal? _levelStart;
     private Vector2 _lastPosition;
 
-    /// <summary>Pointer gestures noted so far (a press, then moves, then a release).</summary>
-    public int GestureCount => _gestures.Count;
+    private enum NoteKind { Press, Move, Release }
 
-    /// <summary>Key presses noted so far.</summary>
-    public int KeyCount => _keys.Count;
+    /// <summary>One press, move or release of the primary pointer: its frame, the hand it picked (presses), where its ray meets the tops, the interface element under it.</summary>
+    private readonly record struct Note(long Frame, NoteKind Kind, SolutionHand? Hand, Vector3? Ground, string? Interface);
 
-    /// <summary>One point of a gesture: its frame, screen fractions, the interface element under it, and the world hits by layer.</summary>
-    public sealed record Point(long Frame, Vector2 Screen, string? Interface, IReadOnlyDictionary<string, (Vector3 Point, string Object)> Hits);
+    /// <summary>Levels started so far.</summary>
+    public int LevelCount => _starts.Count;
 
-    /// <summary>A press, the points it was dragged through, and its release (null while still held at the end).</summary>
-    public sealed class Gesture
+    /// <summary>Presses noted so far.</summary>
+    public int PressCount => _notes.Count(n => n.Kind == NoteKind.Press);
+
+    /// <summary>Joins <paramref name="engine"/>'s systems; attach before the scene is built.</summary>
+    public void Attach(Engine engine) => engine.AddSystem(this);
+
+    protected override void AfterInput()
     {
-        public required Point Press { get; init; }
-        public List<Point> Path { get; } = new();
-        public Point? Release { get; set; }
+        // The scene's signals are registered as the scene is built, after the capture joined.
+        if (_levelStart is not null || Engine.Assets.Get<Signal>(LevelStart) is not { } start) return;
+        _levelStart = start;
+        start.AddListener(OnLevelStart);
     }
 
-    /// <summary>The gestures noted, in order.</summary>
-    public IReadOnlyList<Gesture> Gestures => _gestures;
-
-    public void Attach(Engine engine) => engine.AddSystem(this);
+    private void OnLevelStart()
+    {
+        string level = Engine.Assets.Get<SharedObject>(LevelObject)?.Value?.Name ?? "a level";
+        _starts.Add((Engine.Clock.FrameCount, level.EndsWith("(Clone)", StringComparison.Ordinal) ? level[..^7] : level));
+    }
 
     protected override void AfterUpdate(float dt)
     {
@@ -57,135 +69,144 @@ public sealed class PointerActionCapture : EngineSystem
         long frame = Engine.Clock.FrameCount;
         foreach (var key in AllKeys)
             if (Engine.Keys.WasPressed(key)) _keys.Add((frame, key));
-        if (pointer.Pressed)
-        {
-            _open = new Gesture { Press = Note(frame) };
-            _gestures.Add(_open);
-            _lastPosition = pointer.Position;
-        }
-        else if (pointer.Held && _open is not null && pointer.Position != _lastPosition)
-        {
-            _open.Path.Add(Note(frame));
-            _lastPosition = pointer.Position;
-        }
-        if (pointer.Released && _open is not null)
-        {
-            _open.Release = Note(frame);
-            _open = null;
-        }
+        if (pointer.Pressed) _notes.Add(NoteNow(frame, NoteKind.Press));
+        else if (pointer.Held && pointer.Position != _lastPosition) _notes.Add(NoteNow(frame, NoteKind.Move));
+        if (pointer.Released) _notes.Add(NoteNow(frame, NoteKind.Release));
+        _lastPosition = pointer.Position;
     }
 
-    private Point Note(long frame)
+    private Note NoteNow(long frame, NoteKind kind)
     {
         var position = Engine.Pointer.Position;
-        var screen = new Vector2(position.X / Engine.Screen.Width, position.Y / Engine.Screen.Height);
-        var hits = new Dictionary<string, (Vector3, string)>(StringComparer.Ordinal);
-        if (Camera.Main is { } camera)
-        {
-            var ray = camera.ScreenPointToRay(position);
-            foreach (var layer in Layers)
-            {
-                int mask = LayerMask.GetMask(layer);
-                if (mask != 0 && Physics.Raycast(ray, out var hit, float.PositiveInfinity, mask)) hits[layer] = (hit.Point, PathOf(hit.Collider.Transform));
-            }
-        }
         string? element = Engine.GetSystem<InterfaceSystem>()?.PointerTarget?.SceneObject.Name;
-        return new Point(frame, screen, element, hits);
+        if (Camera.Main is not { } camera) return new Note(frame, kind, null, null, element);
+        var ray = camera.ScreenPointToRay(position);
+        SolutionHand? hand = null;
+        int parts = LayerMask.GetMask(PartLayer);
+        if (kind == NoteKind.Press && parts != 0 && Physics.Raycast(ray, out var hit, float.PositiveInfinity, parts)) hand = HandOf(hit.Collider.Transform);
+        Vector3? ground = null;
+        // The tops are the plane y = 0; the camera looks down on them.
+        if (ray.Direction.Y < -1e-6f && ray.Origin.Y > 0f)
+        {
+            var p = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+            ground = new Vector3(p.X, 0f, p.Z);
+        }
+        return new Note(frame, kind, hand, ground, element);
     }
 
-    private static string PathOf(Transform t)
+    /// <summary>The hand whose holder carries <paramref name="part"/>: a <c>HandL</c> or <c>HandR</c> under a <c>Character</c>.</summary>
+    private static SolutionHand? HandOf(Transform part)
     {
-        var parts = new List<string>();
-        for (var at = t; at is not null; at = at.Parent) parts.Add(at.SceneObject.Name);
-        parts.Reverse();
-        return string.Join('/', parts);
+        for (var t = part; t?.Parent is { } parent; t = parent)
+        {
+            if (parent.SceneObject.Name != "Character") continue;
+            return t.SceneObject.Name switch
+            {
+                "HandL" => SolutionHand.Left,
+                "HandR" => SolutionHand.Right,
+                _ => null,
+            };
+        }
+        return null;
     }
 
-    /// <summary>Writes the gestures and key presses to <paramref name="path"/>; false, with the reason in <paramref name="error"/>, when the file cannot be written.</summary>
-    public bool TryWrite(string path, Recording recording, string recordingFile, out string? error)
+    /// <summary>Writes the solution lines to <paramref name="path"/>; false, with the reason in <paramref name="error"/>, when the file cannot be written.</summary>
+    public bool TryWrite(string path, string recordingFile, out string? error)
     {
         error = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-            Write(stream, recording, recordingFile);
+            File.WriteAllText(path, Write(recordingFile));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot write the pointer actions to {Printable.Quote(path)}: {e.Message}";
+            error = $"cannot write the solution to {Printable.Quote(path)}: {e.Message}";
             return false;
         }
     }
 
-    /// <summary>Writes the gestures and key presses as JSON to <paramref name="stream"/>.</summary>
-    public void Write(Stream stream, Recording recording, string recordingFile)
+    /// <summary>The notes as the action lines of a solution, one block per level started, each counted from its level's start; presses on the interface and key presses as comments.</summary>
+    public string Write(string recordingFile)
     {
-        var header = recording.Header;
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        w.WriteStartObject();
-        w.WriteString("format", "stretchwork-pointer-actions");
-        w.WriteNumber("version", 1);
-        w.WriteStartObject("recording");
-        w.WriteString("file", Path.GetFileName(recordingFile));
-        w.WriteString("game", header.Game);
-        w.WriteString("levels", header.Levels);
-        w.WriteString("scene", header.Scene);
-        w.WriteNumber("seed", header.Seed);
-        w.WriteNumber("frames", recording.FrameCount);
-        w.WriteEndObject();
-        w.WriteStartObject("settings");
-        foreach (var (key, value) in header.Settings) w.WriteNumber(key, value);
-        w.WriteEndObject();
-        w.WriteStartArray("gestures");
-        foreach (var g in _gestures)
+        var text = new StringBuilder();
+        text.Append("# The pointer actions of ").Append(Path.GetFileName(recordingFile))
+            .Append(", one block per level started; give a block the budget line and its win or lose section line.\n");
+        if (_starts.Count == 0) text.Append("# No level started in the recording.\n");
+        int note = 0, key = 0;
+        for (int level = 0; level < _starts.Count; level++)
         {
-            w.WriteStartObject();
-            WritePoint(w, "press", g.Press);
-            w.WriteStartArray("path");
-            foreach (var p in g.Path) WritePoint(w, null, p);
-            w.WriteEndArray();
-            if (g.Release is { } release) WritePoint(w, "release", release);
-            else w.WriteNull("release");
-            w.WriteEndObject();
+            var (start, name) = _starts[level];
+            long end = level + 1 < _starts.Count ? _starts[level + 1].Frame : long.MaxValue;
+            text.Append('\n').Append(Invariant($"# {name}, started in frame {start} of the recording\n"));
+            // The first action plays on the frame after the level's start.
+            long next = start + 1;
+            bool held = false;
+            for (; note < _notes.Count && _notes[note].Frame <= end; note++)
+            {
+                var n = _notes[note];
+                for (; key < _keys.Count && _keys[key].Frame <= n.Frame; key++) KeyComment(text, _keys[key]);
+                if (n.Frame <= start) continue;
+                if (n.Kind == NoteKind.Press)
+                {
+                    if (n.Interface is not null || (n.Hand is null && n.Ground is null))
+                    {
+                        text.Append(Invariant($"# frame {n.Frame}: a press on {(n.Interface is null ? "nothing on the tops" : $"the interface (\"{Printable.Escape(n.Interface)}\")")}, not part of a solution\n"));
+                        SkipGesture(ref note);
+                        continue;
+                    }
+                    Wait(text, ref next, n.Frame);
+                    text.Append(n.Hand switch
+                    {
+                        SolutionHand.Left => "press left\n",
+                        SolutionHand.Right => "press right\n",
+                        _ => Invariant($"press {Point(n.Ground!.Value)}\n"),
+                    });
+                    held = true;
+                    next = n.Frame + 1;
+                }
+                else if (held && n.Kind == NoteKind.Move && n.Ground is { } to)
+                {
+                    Wait(text, ref next, n.Frame);
+                    text.Append("drag ").Append(Point(to)).Append('\n');
+                    next = n.Frame + 1;
+                }
+                else if (held && n.Kind == NoteKind.Release)
+                {
+                    Wait(text, ref next, n.Frame);
+                    text.Append("release\n");
+                    held = false;
+                    next = n.Frame + 1;
+                }
+            }
+            if (held) text.Append("release\n");
         }
-        w.WriteEndArray();
-        w.WriteStartArray("keys");
-        foreach (var (frame, key) in _keys)
+        for (; key < _keys.Count; key++) KeyComment(text, _keys[key]);
+        return text.ToString();
+
+        void SkipGesture(ref int at)
         {
-            w.WriteStartObject();
-            w.WriteNumber("frame", frame);
-            w.WriteString("key", key.ToString());
-            w.WriteEndObject();
+            while (at + 1 < _notes.Count && _notes[at].Kind != NoteKind.Release) at++;
         }
-        w.WriteEndArray();
-        w.WriteEndObject();
     }
 
-    private static void WritePoint(Utf8JsonWriter w, string? name, Point p)
+    private static void Wait(StringBuilder text, ref long next, long frame)
     {
-        if (name is null) w.WriteStartObject();
-        else w.WriteStartObject(name);
-        w.WriteNumber("frame", p.Frame);
-        WriteVector(w, "screen", p.Screen.X, p.Screen.Y);
-        if (p.Interface is not null) w.WriteString("interface", p.Interface);
-        w.WriteStartObject("hits");
-        foreach (var layer in Layers)
-        {
-            if (!p.Hits.TryGetValue(layer, out var hit)) continue;
-            w.WriteStartObject(layer);
-            WriteVector(w, "point", hit.Point.X, hit.Point.Y, hit.Point.Z);
-            w.WriteString("object", hit.Object);
-            w.WriteEndObject();
-        }
-        w.WriteEndObject();
-        w.WriteEndObject();
+        if (frame > next) text.Append(Invariant($"wait {frame - next}\n"));
+        next = frame;
     }
 
-    private static void WriteVector(Utf8JsonWriter w, string name, params float[] values)
+    private static void KeyComment(StringBuilder text, (long Frame, GameKey Key) press) =>
+        text.Append(Invariant($"# frame {press.Frame}: the key {press.Key}, not part of a solution\n"));
+
+    private static string Point(Vector3 p) => Invariant($"{Number(p.X)} {Number(p.Y)} {Number(p.Z)}");
+
+    // Four decimals (a tenth of a millimetre), no exponent, no negative zero.
+    private static string Number(float v)
     {
-        w.WriteStartArray(name);
-        foreach (var v in values) w.WriteNumberValue(MathF.Round(v, 5));
-        w.WriteEndArray();
+        string s = MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        return s == "-0" ? "0" : s;
     }
+
+    private static string Invariant(FormattableString s) => FormattableString.Invariant(s);
 }

@@ -57,12 +57,12 @@ public static class ReplayCommand
             int code = Report(recording, outcome, output, errors);
             if (capture is not null && code != 2)
             {
-                if (!capture.TryWrite(options.ToSolution!, recording, file, out var writeError))
+                if (!capture.TryWrite(options.ToSolution!, file, out var writeError))
                 {
                     errors.WriteLine($"Stretchwork: {writeError}");
                     return 2;
                 }
-                output.WriteLine($"wrote {capture.GestureCount} pointer gestures and {capture.KeyCount} key presses in world space to {options.ToSolution}");
+                output.WriteLine($"wrote the solution actions of {capture.LevelCount} level start{(capture.LevelCount == 1 ? "" : "s")} ({capture.PressCount} presses) to {options.ToSolution}");
             }
             return code;
         }

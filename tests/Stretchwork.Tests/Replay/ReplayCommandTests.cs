@@ -208,39 +208,42 @@ public sealed partial class ReplayCommandTests(LevelOneSession session) : IClass
     }
 
     [Fact]
-    public void Conversion_WritesTheSessionsGesturesInWorldSpace_OnTheLayersTheyMet()
+    public void Conversion_WritesTheSessionsLevelOneAsSolutionActions_ThatWinLevelOneWhenPlayed()
     {
-        string out_ = Path.Combine(session.NewFolder("solution"), "level1.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(out_)!);
-        var (rc, output, errors) = AppInProcess.Run("--convert-recording", session.File, "--to-solution", out_, "--data-dir", session.NewFolder("convert-data"));
+        string file = Path.Combine(session.NewFolder("solution"), "level1.solution");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var (rc, output, errors) = AppInProcess.Run("--convert-recording", session.File, "--to-solution", file, "--data-dir", session.NewFolder("convert-data"));
         Assert.True(rc == 0, errors);
-        Assert.Contains($"pointer gestures and 3 key presses in world space to {out_}", output);
+        Assert.Contains("the end state matches the recording's", output);
+        // Level 1, level 2 after Next, level 2 again after the retry key.
+        Assert.Contains($"wrote the solution actions of 3 level starts (", output);
 
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(out_));
-        var root = doc.RootElement;
-        Assert.Equal("stretchwork-pointer-actions", root.GetProperty("format").GetString());
-        Assert.Equal(50, root.GetProperty("settings").GetProperty("CoinAmount").GetInt32());
-        var gestures = root.GetProperty("gestures").EnumerateArray().ToList();
-        // The lock: pressed on the right hand, released over the peg.
-        var lockGesture = gestures[0];
-        Assert.EndsWith("HandR", Hit(lockGesture.GetProperty("press"), "PlayerPart").GetProperty("object").GetString()!.Split('/')[^2]);
-        Assert.Contains("Peg", Hit(lockGesture.GetProperty("release"), "Locker").GetProperty("object").GetString());
-        Assert.True(lockGesture.GetProperty("path").GetArrayLength() >= 30);
-        // The drop: released over the desk, no hold under it.
-        var drop = gestures[1].GetProperty("release");
-        Assert.False(drop.GetProperty("hits").TryGetProperty("Locker", out _));
-        Assert.Contains("Desk", Hit(drop, "Platform").GetProperty("object").GetString());
-        var point = Hit(drop, "Platform").GetProperty("point").EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        // Where the drag ended on the desk top, give or take the camera's move during the last frame.
-        Assert.InRange(point[0], -0.8f, -0.7f);
-        Assert.Equal(0f, point[1], 2);
-        Assert.InRange(point[2], -0.4f, -0.3f);
-        // Next and the purchase are presses on the interface.
-        Assert.Contains(gestures, g => g.GetProperty("press").TryGetProperty("interface", out var e) && e.GetString() == "Next");
-        Assert.Contains(gestures, g => g.GetProperty("press").TryGetProperty("interface", out var e) && e.GetString() == "Stretch");
-        Assert.Equal(["Escape", "Escape", "R"], root.GetProperty("keys").EnumerateArray().Select(k => k.GetProperty("key").GetString()));
+        string text = File.ReadAllText(file);
+        Assert.Contains("a press on the interface (\"Next\"), not part of a solution", text);
+        Assert.Contains("a press on the interface (\"Stretch\"), not part of a solution", text);
+        Assert.Contains("the key Escape, not part of a solution", text);
+        Assert.Contains("the key R, not part of a solution", text);
+        int first = text.IndexOf("# Level01, started in frame ", StringComparison.Ordinal);
+        int second = text.IndexOf("# Level02, started in frame ", StringComparison.Ordinal);
+        Assert.True(first >= 0 && second > first, text);
+        string levelOne = text[first..second];
 
-        static System.Text.Json.JsonElement Hit(System.Text.Json.JsonElement point, string layer) => point.GetProperty("hits").GetProperty(layer);
+        var solution = Solution.Parse("budget 60\nwin\n" + levelOne, "converted");
+        var presses = solution.Win.Where(a => a.Kind is SolutionActionKind.PressHand or SolutionActionKind.PressPoint).ToList();
+        // The lock with the right hand, the drop with the left, the win with the right.
+        Assert.Equal([SolutionHand.Right, SolutionHand.Left, SolutionHand.Right], presses.Select(a => a.Hand));
+        Assert.All(presses, a => Assert.Equal(SolutionActionKind.PressHand, a.Kind));
+        var drags = solution.Win.Where(a => a.Kind == SolutionActionKind.Drag).ToList();
+        Assert.InRange(drags.Count, 100, 170);
+        Assert.All(drags, a => Assert.Equal(0f, a.Point.Y));
+        // The lock's last drag ends over the peg, the drop's on the desk where the session let go.
+        var peg = new Vector3(0.35f, 0f, 0.35f);
+        int lockRelease = solution.Win.ToList().FindIndex(a => a.Kind == SolutionActionKind.Release);
+        Assert.True(Vector3.Distance(solution.Win[lockRelease - 1].Point, peg) < 0.1f, $"the lock's drag ends at {solution.Win[lockRelease - 1].Point}");
+
+        var run = PlaySolutionCommand.PlayHeadless(AppInProcess.ShippedAssets, GameBoot.DefaultScene, 1, "Level01", solution.Win, solution.BudgetFrames, session.NewFolder("proof"));
+        Assert.True(run.Result == SolutionResult.Won, run.Describe(solution.BudgetFrames));
+        Assert.Equal(3, run.HandMoves);
     }
 
     [Fact]
