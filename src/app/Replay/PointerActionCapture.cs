@@ -71,7 +71,12 @@ public sealed class PointerActionCapture : EngineSystem
             if (Engine.Keys.WasPressed(key)) _keys.Add((frame, key));
         if (pointer.Pressed) _notes.Add(NoteNow(frame, NoteKind.Press));
         else if (pointer.Held && pointer.Position != _lastPosition) _notes.Add(NoteNow(frame, NoteKind.Move));
-        if (pointer.Released) _notes.Add(NoteNow(frame, NoteKind.Release));
+        if (pointer.Released)
+        {
+            // A move and a release in one frame: the move first, as a solution has it.
+            if (pointer.Position != _lastPosition) _notes.Add(NoteNow(frame, NoteKind.Move));
+            _notes.Add(NoteNow(frame, NoteKind.Release));
+        }
         _lastPosition = pointer.Position;
     }
 
@@ -180,6 +185,7 @@ public sealed class PointerActionCapture : EngineSystem
                 }
             }
             if (held) text.Append("release\n");
+            for (; key < _keys.Count && _keys[key].Frame <= end; key++) KeyComment(text, _keys[key]);
         }
         for (; key < _keys.Count; key++) KeyComment(text, _keys[key]);
         return text.ToString();
