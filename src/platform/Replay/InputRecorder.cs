@@ -75,6 +75,7 @@ public sealed class InputRecorder : EngineSystem
     public static FileStream CreateFile(string path) =>
         new(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
+    /// <summary>Keeps the pause moment for the next frame's record (or the end record).</summary>
     protected internal override void ApplicationPaused(bool paused)
     {
         if (_closed) return;
@@ -82,6 +83,7 @@ public sealed class InputRecorder : EngineSystem
         else _pauses.Add(paused);
     }
 
+    /// <summary>Writes this frame's record: its number, time, screen change, pause moments, contacts, hover and keys.</summary>
     protected internal override void AfterInput()
     {
         if (_closed) return;
@@ -193,6 +195,7 @@ public sealed class InputRecorder : EngineSystem
         for (int k = 0; k < KeyState.Count; k++) if (keys.WasPressed((GameKey)k)) w.VarUInt((ulong)k);
     }
 
+    /// <summary>Every checkpoint frame, writes the state hash after the frame.</summary>
     protected internal override void EndOfFrame()
     {
         if (_closed || _frame % _checkpointInterval != 0) return;
@@ -202,6 +205,7 @@ public sealed class InputRecorder : EngineSystem
         Emit();
     }
 
+    /// <summary>Ends the recording after the quit moments and the settings save (see <see cref="Finish"/>).</summary>
     protected internal override void ApplicationQuit() => Finish();
 
     /// <summary>Writes the end record (the frame count, pause moments since the last frame, the state hash now), flushes the file to disk and closes it; later calls do nothing.</summary>
@@ -254,6 +258,7 @@ public sealed class InputRecorder : EngineSystem
         catch (IOException) { }
     }
 
+    /// <summary>Closes the file without an end record when the engine goes away before a quit.</summary>
     public override void Dispose()
     {
         // An engine that goes away without a quit leaves a recording that stops short, as a killed run does.

@@ -25,9 +25,10 @@ public sealed record RecordingHeader
     /// <summary>"window" or "headless": the host that ran the recording (information only; a replay runs on either).</summary>
     public string Host { get; init; } = "headless";
 
-    /// <summary>The engine's screen when play started, in pixels.</summary>
+    /// <summary>The engine's screen width when play started, in pixels.</summary>
     public int ScreenWidth { get; init; } = 540;
 
+    /// <summary>The engine's screen height when play started, in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
 
     /// <summary>Pixels per window unit when play started.</summary>

@@ -26,6 +26,7 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
         _pointer = new ReplayPointerSource(engine.Screen);
     }
 
+    /// <summary>Runs where the recorder ran, first among the systems.</summary>
     public override int Order => SystemOrder;
 
     /// <summary>The recording played.</summary>
@@ -86,6 +87,7 @@ public sealed class ReplayFeed : EngineSystem, IFrameFeed
         for (int i = start; i < start + count; i++) Engine.NotifyApplicationPause(_recording.Pauses[i]);
     }
 
+    /// <summary>After a checkpoint frame, compares the state with the recorded one; the first that differs is kept.</summary>
     protected internal override void EndOfFrame()
     {
         if (!_recording.TryGetCheckpoint(FramesPlayed, out var recorded)) return;

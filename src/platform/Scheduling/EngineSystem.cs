@@ -34,5 +34,6 @@ public abstract class EngineSystem : IDisposable
     /// <summary>After the components' quit moments and the settings save.</summary>
     protected internal virtual void ApplicationQuit() { }
 
+    /// <summary>Releases what the system holds when its engine is disposed.</summary>
     public virtual void Dispose() { }
 }

@@ -4,9 +4,14 @@ namespace Stretchwork.Platform.Services;
 /// <remarks>Recordings store a key by its number: add new keys at the end, never renumber.</remarks>
 public enum GameKey
 {
+    /// <summary>The Escape key.</summary>
     Escape,
+    /// <summary>The Enter (Return) key.</summary>
     Enter,
+    /// <summary>The space bar.</summary>
     Space,
+    /// <summary>The letter R.</summary>
     R,
+    /// <summary>The letter P.</summary>
     P,
 }
