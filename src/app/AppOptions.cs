@@ -29,6 +29,7 @@ public sealed record AppOptions
     public string? Replay { get; init; }
     /// <summary>Turn this recording into the actions of a level solution (--convert-recording), written to <see cref="ToSolution"/>.</summary>
     public string? ConvertRecording { get; init; }
+    /// <summary>The solution file --convert-recording writes.</summary>
     public string? ToSolution { get; init; }
     /// <summary>The level (a number from 1, or "all") whose recorded solution --play-solution plays; null runs the game.</summary>
     public string? PlaySolution { get; init; }

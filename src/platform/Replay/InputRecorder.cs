@@ -134,13 +134,13 @@ public sealed class InputRecorder : EngineSystem
         if (raw.Count == 0 && _held.Count == 0) return true;
         int releases = 0;
         foreach (var h in _held)
-            if (IndexOf(raw, h.Id) < 0) releases++;
+            if (PointerState.IndexOf(raw, h.Id) < 0) releases++;
         if (raw.Count + releases > RecordingFormat.MaxContacts) return false;
         flags |= RecordingFormat.HasContacts;
         w.Byte((byte)(raw.Count + releases));
         foreach (var h in _held)
         {
-            if (IndexOf(raw, h.Id) >= 0) continue;
+            if (PointerState.IndexOf(raw, h.Id) >= 0) continue;
             w.Byte(RecordingFormat.Release);
             w.VarInt(h.Id);
         }
@@ -148,7 +148,7 @@ public sealed class InputRecorder : EngineSystem
         foreach (var c in raw)
         {
             double x = c.Position.X / (double)_width, y = c.Position.Y / (double)_height;
-            int was = IndexOfHeld(c.Id);
+            int was = HeldContacts.IndexOf(_held, c.Id);
             if (was >= 0 && _held[was].X == x && _held[was].Y == y) w.Byte(RecordingFormat.Still);
             else w.Byte(was >= 0 ? RecordingFormat.Move : RecordingFormat.Press);
             w.VarInt(c.Id);
@@ -265,15 +265,4 @@ public sealed class InputRecorder : EngineSystem
         if (!_closed) Close();
     }
 
-    private static int IndexOf(List<RawContact> list, int id)
-    {
-        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
-        return -1;
-    }
-
-    private int IndexOfHeld(int id)
-    {
-        for (int i = 0; i < _held.Count; i++) if (_held[i].Id == id) return i;
-        return -1;
-    }
 }

@@ -30,7 +30,7 @@ internal sealed class ReplayPointerSource : IPointerSource
                         _next.Add((c.Id, c.X, c.Y));
                         break;
                     case RecordingFormat.Still:
-                        _next.Add(_held[IndexOf(c.Id)]);
+                        _next.Add(_held[HeldContacts.IndexOf(_held, c.Id)]);
                         break;
                 }
             }
@@ -48,10 +48,4 @@ internal sealed class ReplayPointerSource : IPointerSource
 
     // The product in double precision gives back the very float the fraction was made from.
     private Vector2 ToPixels(double x, double y) => new((float)(x * _screen.Width), (float)(y * _screen.Height));
-
-    private int IndexOf(int id)
-    {
-        for (int i = 0; i < _held.Count; i++) if (_held[i].Id == id) return i;
-        return -1;
-    }
 }

@@ -5,11 +5,11 @@ namespace Stretchwork.Platform.Services;
 public sealed class KeyState
 {
     private static readonly int KeyCount = Enum.GetValues<GameKey>().Length;
+    private readonly bool[] _queued = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
 
     /// <summary>Number of keys, numbered from 0 in the order <see cref="GameKey"/> names them.</summary>
     internal static int Count => KeyCount;
-    private readonly bool[] _queued = new bool[KeyCount];
-    private readonly bool[] _pressed = new bool[KeyCount];
 
     /// <summary>Queues a press of <paramref name="key"/> for the next frame (hosts and tests).</summary>
     public void Press(GameKey key)

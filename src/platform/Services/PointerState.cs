@@ -122,7 +122,8 @@ public sealed class PointerState
         }
     }
 
-    private static int IndexOf(List<RawContact> list, int id)
+    /// <summary>Where contact <paramref name="id"/> is in <paramref name="list"/>, or -1.</summary>
+    internal static int IndexOf(List<RawContact> list, int id)
     {
         for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
         return -1;
