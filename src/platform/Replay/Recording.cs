@@ -74,9 +74,8 @@ public sealed class Recording
             if (Directory.Exists(path)) throw new RecordingException("it is a folder, not a recording");
             var info = new FileInfo(path);
             if (!info.Exists) throw new RecordingException("there is no such file");
-            if (info.Length > RecordingFormat.MaxFileBytes)
-                throw new RecordingException($"it is {info.Length} bytes, more than the {RecordingFormat.MaxFileBytes / (1024 * 1024)} MiB a recording may have");
-            bytes = File.ReadAllBytes(path);
+            if (info.Length > RecordingFormat.MaxFileBytes) throw TooLarge(info.Length);
+            bytes = ReadAtMost(path, RecordingFormat.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -85,11 +84,28 @@ public sealed class Recording
         return Parse(bytes);
     }
 
+    private static RecordingException TooLarge(long bytes) =>
+        new($"it is {bytes} bytes, more than the {RecordingFormat.MaxFileBytes / (1024 * 1024)} MiB a recording may have");
+
+    /// <summary>The file's bytes, read until its end but never more than <paramref name="limit"/>: a device or a pipe that reports no length, or never ends, is cut off there.</summary>
+    internal static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var into = new MemoryStream();
+        var chunk = new byte[81920];
+        for (int n; (n = stream.Read(chunk, 0, chunk.Length)) > 0;)
+        {
+            into.Write(chunk, 0, n);
+            if (into.Length > limit) throw new RecordingException($"it is more than {limit} bytes, more than a recording may have");
+        }
+        return into.ToArray();
+    }
+
     /// <summary>Checks the bytes of a recording.</summary>
     /// <exception cref="RecordingException">The bytes are not a recording, damaged or from a newer format.</exception>
     public static Recording Parse(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length > RecordingFormat.MaxFileBytes) throw new RecordingException($"it is {bytes.Length} bytes, more than a recording may have");
+        if (bytes.Length > RecordingFormat.MaxFileBytes) throw TooLarge(bytes.Length);
         if (bytes.IsEmpty) throw new RecordingException("it is empty");
         var magic = RecordingFormat.Magic;
         int common = Math.Min(bytes.Length, magic.Length);

@@ -223,6 +223,8 @@ public class RecordingTests
         Assert.Equal("there is no such file", Assert.Throws<RecordingException>(() => Recording.Load(dir.File("none.rec"))).Message);
         using (var big = File.Create(dir.File("big.rec"))) big.SetLength(RecordingFormat.MaxFileBytes + 1);
         Assert.StartsWith($"it is {RecordingFormat.MaxFileBytes + 1} bytes, more than the 256 MiB", Assert.Throws<RecordingException>(() => Recording.Load(dir.File("big.rec"))).Message);
+        // A device that reports no length and never ends is read up to the bound, not for ever.
+        if (File.Exists("/dev/zero")) Assert.Equal("it is more than 100000 bytes, more than a recording may have", Assert.Throws<RecordingException>(() => Recording.ReadAtMost("/dev/zero", 100_000)).Message);
     }
 
     [Fact]
