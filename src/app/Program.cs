@@ -30,6 +30,7 @@ namespace Stretchwork
                 return 0;
             }
             if (options.CheckAssets) return CheckAssets.Run(options.CheckAssetsDir, Console.Out);
+            if (options.Replay is not null || options.ConvertRecording is not null) return ReplayCommand.Run(options, Console.Out, Console.Error);
             if (options.PlaySolution is not null) return PlaySolutionCommand.Run(options, Console.Out, Console.Error);
             IDemo? demo = null;
             if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
@@ -38,21 +39,41 @@ namespace Stretchwork
                 return 2;
             }
             string dataDir = DataDirectory.Resolve(options.DataDir);
-            var boot = demo is not null
-                ? new Boot(options, dataDir, null, demo.Build)
-                : Boot.ForGame(options, dataDir, options.AssetsDir ?? CheckAssets.DefaultDirectory(), options.Scene ?? GameBoot.DefaultScene);
+            GameRecording? recording = null;
+            Boot boot;
+            if (demo is not null) boot = new Boot(options, dataDir, null, demo.Build);
+            else
+            {
+                string assets = options.AssetsDir ?? CheckAssets.DefaultDirectory();
+                string scene = options.Scene ?? GameBoot.DefaultScene;
+                if (options.Record is not null)
+                {
+                    recording = GameRecording.Open(options.Record, assets, scene, options.Headless, options.Seed, options.Level, out var recordError);
+                    if (recording is null)
+                    {
+                        Console.Error.WriteLine($"Stretchwork: {recordError}");
+                        return 2;
+                    }
+                    options = options with { Seed = recording.Seed };
+                }
+                boot = Boot.ForGame(options, dataDir, assets, scene, recording);
+            }
             try
             {
-                return options.Headless ? RunHeadless(options, boot) : RunDesktop(options, boot);
+                int code = options.Headless ? RunHeadless(options, boot) : RunDesktop(options, boot);
+                // Data with problems starts no run, and its recording is left unwritten.
+                if (recording is not null && boot.Passed) Console.WriteLine(recording.Describe());
+                return code;
             }
             finally
             {
+                recording?.Dispose();
                 Log.CloseFile();
             }
         }
 
         /// <summary>What every engine of the game gets before its scene is built: the game's layers, and the publisher's analytics SDK writing to the data directory.</summary>
-        private static void Prepare(Engine engine, string dataDir)
+        internal static void Prepare(Engine engine, string dataDir)
         {
             GameLayers.Declare(engine);
             Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);
@@ -116,13 +137,18 @@ namespace Stretchwork
         /// <remarks>Nothing is written before the check passes: the data directory, its log and settings stay untouched when the data has problems.</remarks>
         private sealed class Boot(AppOptions options, string dataDir, Func<Engine, IReadOnlyList<string>?>? load, Action<Engine> build)
         {
-            public static Boot ForGame(AppOptions options, string dataDir, string assets, string scene)
+            /// <summary>The game's start: the data checked and loaded once, for the engine that runs it, then its scene started (inside the recording, when there is one).</summary>
+            public static Boot ForGame(AppOptions options, string dataDir, string assets, string scene, GameRecording? recording)
             {
                 SceneLoadResult? loaded = null;
+                Action<Engine> start = engine => GameBoot.Start(engine, loaded!, assets, scene, options.Level);
                 return new Boot(options, dataDir,
                     engine => GameBoot.Problems(loaded = GameBoot.Load(engine, assets), assets, scene),
-                    engine => GameBoot.Start(engine, loaded!, assets, scene, options.Level));
+                    recording is null ? start : recording.Around(start));
             }
+
+            /// <summary>True once <see cref="Check"/> has let the run start.</summary>
+            public bool Passed { get; private set; }
 
             public string DataDir => dataDir;
 
@@ -137,6 +163,7 @@ namespace Stretchwork
                 Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
                 options.ApplySettings(engine.Settings);
                 Prepare(engine, dataDir);
+                Passed = true;
                 return true;
             }
 
