@@ -1,6 +1,6 @@
 namespace Stretchwork.Benchmarks.SideBySide;
 
-/// <summary>The <c>--compare</c> mode: runs the named groups of side-by-side figures (all of them by default) and prints them; <c>--only TEXT</c> keeps the cases whose name contains TEXT, <c>--game PATH</c> launches another build of the game.</summary>
+/// <summary>The <c>--compare</c> mode: runs the named groups of side-by-side figures (all of them by default) and prints them; <c>--only TEXT</c> keeps the cases whose name contains TEXT, <c>--game PATH</c> launches another build of the game, <c>--rounds N</c> sets the launches per case of the window frame.</summary>
 public static class SideBySideRunner
 {
     private static readonly (string Name, string About, Action<TextWriter, Interleaved, Func<string, bool>> Print)[] Groups =
@@ -22,6 +22,11 @@ public static class SideBySideRunner
         {
             if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i] == "--game" && i + 1 < args.Length) RepoFiles.GameOverride = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rounds) && rounds > 0)
+            {
+                WindowFrames.Rounds = rounds;
+                i++;
+            }
             else groups.Add(args[i]);
         }
         Func<string, bool> include = name => only is null || name.Contains(only, StringComparison.OrdinalIgnoreCase);

@@ -16,7 +16,8 @@ namespace Stretchwork.Benchmarks.SideBySide;
 public static partial class WindowFrames
 {
     private const int Frames = 150;
-    private const int Rounds = 3;
+    /// <summary>Launches per level and size (<c>--rounds N</c>); the figures are their medians.</summary>
+    public static int Rounds { get; set; } = 3;
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
 
     public static void Print(TextWriter output, Interleaved timer, Func<string, bool> include)
