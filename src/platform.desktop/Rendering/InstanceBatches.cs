@@ -2,46 +2,76 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using EngineMaterial = Stretchwork.Platform.Rendering.Material;
 using EngineMesh = Stretchwork.Platform.Rendering.Mesh;
+using EngineTexture = Stretchwork.Platform.Rendering.Texture;
 
 namespace Stretchwork.Platform.Desktop.Rendering;
 
-/// <summary>Draws of one pass grouped by mesh and material: each group keeps its model matrices (GPU layout) in the order they were added, and the groups come in the order of their first draw.</summary>
+/// <summary>Draws of one pass grouped by mesh and look: each group keeps its model matrices (GPU layout) and materials in the order they were added, and the groups come in the order of their first draw.</summary>
 /// <remarks>
-/// Identical meshes with one material draw as one instanced call. Groups are kept from pass to pass, so a pass
-/// allocates nothing once its groups and their matrix arrays have grown; a group unused for a while is dropped.
+/// Materials that differ in nothing but their colour (same shader and texture, no shader properties of their own)
+/// share a group, each draw keeping its colour; a material with properties of its own groups only with itself.
+/// Groups are kept from pass to pass, so a pass allocates nothing once its groups and their arrays have grown; a
+/// group unused for a while is dropped.
 /// </remarks>
 internal sealed class InstanceBatches
 {
-    /// <summary>One mesh and material and the places it is drawn at this pass.</summary>
-    public sealed class Batch(EngineMesh mesh, EngineMaterial? material)
+    /// <summary>One mesh and look and the places it is drawn at this pass, each with its material.</summary>
+    public sealed class Batch(EngineMesh mesh)
     {
         public EngineMesh Mesh { get; } = mesh;
 
-        public EngineMaterial? Material { get; } = material;
-
         /// <summary>Model matrices from index 0 to <see cref="Count"/>.</summary>
-        public Matrix4x4[] Models { get; internal set; } = new Matrix4x4[4];
+        public Matrix4x4[] Models { get; private set; } = new Matrix4x4[4];
 
-        public int Count { get; internal set; }
+        /// <summary>The material of each draw (null for the default look), from index 0 to <see cref="Count"/>.</summary>
+        public EngineMaterial?[] Materials { get; private set; } = new EngineMaterial?[4];
+
+        public int Count { get; private set; }
 
         internal long Pass;
+
+        internal void Start(long pass)
+        {
+            Pass = pass;
+            Count = 0;
+        }
+
+        internal void Add(in Matrix4x4 model, EngineMaterial? material)
+        {
+            if (Count == Models.Length)
+            {
+                var models = Models;
+                var materials = Materials;
+                Array.Resize(ref models, models.Length * 2);
+                Array.Resize(ref materials, materials.Length * 2);
+                Models = models;
+                Materials = materials;
+            }
+            Models[Count] = model;
+            Materials[Count++] = material;
+        }
     }
 
-    private sealed class KeyComparer : IEqualityComparer<(EngineMesh Mesh, EngineMaterial? Material)>
-    {
-        public bool Equals((EngineMesh Mesh, EngineMaterial? Material) a, (EngineMesh Mesh, EngineMaterial? Material) b) =>
-            ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material, b.Material);
+    /// <summary>What a group shares: the mesh, and either one material with properties of its own or a shader and a texture.</summary>
+    private readonly record struct Key(EngineMesh Mesh, EngineMaterial? Own, string? Shader, EngineTexture? Texture);
 
-        public int GetHashCode((EngineMesh Mesh, EngineMaterial? Material) k) =>
-            HashCode.Combine(RuntimeHelpers.GetHashCode(k.Mesh), k.Material is null ? 0 : RuntimeHelpers.GetHashCode(k.Material));
+    private sealed class KeyComparer : IEqualityComparer<Key>
+    {
+        public bool Equals(Key a, Key b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Own, b.Own) && ReferenceEquals(a.Texture, b.Texture)
+            && string.Equals(a.Shader, b.Shader, StringComparison.Ordinal);
+
+        public int GetHashCode(Key k) => HashCode.Combine(RuntimeHelpers.GetHashCode(k.Mesh), Hash(k.Own), Hash(k.Texture), k.Shader?.Length ?? -1);
+
+        private static int Hash(object? o) => o is null ? 0 : RuntimeHelpers.GetHashCode(o);
     }
 
     // Passes a group may go unused before it is dropped.
     private const int DropAfterPasses = 600;
 
-    private readonly Dictionary<(EngineMesh Mesh, EngineMaterial? Material), Batch> _byKey = new(new KeyComparer());
+    private readonly Dictionary<Key, Batch> _byKey = new(new KeyComparer());
     private readonly List<Batch> _order = new();
-    private readonly List<(EngineMesh, EngineMaterial?)> _unused = new();
+    private readonly List<Key> _unused = new();
     private long _pass;
 
     /// <summary>Groups with at least one draw in this pass.</summary>
@@ -64,23 +94,20 @@ internal sealed class InstanceBatches
     /// <summary>Adds a draw of <paramref name="mesh"/> with <paramref name="material"/> at <paramref name="model"/> to its group.</summary>
     public void Add(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 model)
     {
-        if (!_byKey.TryGetValue((mesh, material), out var batch))
+        var key = material is null ? new Key(mesh, null, ShaderLibrary.LitName, null)
+            : material.Floats.Count == 0 && material.Ints.Count == 0 && material.Colors.Count == 0
+                ? new Key(mesh, null, string.IsNullOrEmpty(material.shader) ? ShaderLibrary.LitName : material.shader, material.mainTexture)
+                : new Key(mesh, material, null, null);
+        if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new Batch(mesh, material);
-            _byKey.Add((mesh, material), batch);
+            batch = new Batch(mesh);
+            _byKey.Add(key, batch);
         }
         if (batch.Pass != _pass)
         {
-            batch.Pass = _pass;
-            batch.Count = 0;
+            batch.Start(_pass);
             _order.Add(batch);
         }
-        if (batch.Count == batch.Models.Length)
-        {
-            var grown = batch.Models;
-            Array.Resize(ref grown, grown.Length * 2);
-            batch.Models = grown;
-        }
-        batch.Models[batch.Count++] = model;
+        batch.Add(model, material);
     }
 }

@@ -13,7 +13,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Stretchwork.Platform.Desktop.Rendering;
 
-/// <summary>Draws an engine's 3D scene with raylib: every enabled camera by depth, opaque meshes (identical meshes with one material in one instanced draw) and tubes, lines, then transparent meshes back to front and particles, lit by the key light with optional shadows.</summary>
+/// <summary>Draws an engine's 3D scene with raylib: every enabled camera by depth, opaque meshes (identical meshes in one look, colours apart, in one instanced draw) and tubes, lines, then transparent meshes back to front and particles, lit by the key light with optional shadows.</summary>
 /// <remarks>Create it after the window exists and dispose it before the window closes. Drawing a frame allocates nothing once every mesh and texture has been uploaded.</remarks>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -149,8 +149,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _transparent.Clear();
             var camPos = t.Position;
-            // Opaque meshes in groups of one mesh and material, each group one instanced draw; the depth test
-            // makes their order immaterial. Transparent ones keep their own, back-to-front draws.
+            // Opaque meshes in groups of one mesh and look (colours apart), each group one instanced draw; the depth
+            // test makes their order immaterial. Transparent ones keep their own, back-to-front draws.
             _opaque.Begin();
             foreach (var r in scene.Meshes)
             {
@@ -287,17 +287,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.ShadowCasters++;
     }
 
-    // One group of identical meshes and materials: a single draw when the material's shader has an instanced twin.
+    // One group of identical meshes in one look: a single draw when the shader has an instanced twin. Each draw's
+    // colour rides in the bottom row of its model matrix (an affine model's is 0, 0, 0, 1), quantised to bytes as
+    // the single draw's colour is, and the instanced shader takes it from there.
     private void DrawBatch(InstanceBatches.Batch batch, DirectionalLight? light, AssetRegistry assets)
     {
-        var program = _shaders.Resolve(batch.Material?.shader, assets);
+        var look = batch.Materials[0];
+        var program = _shaders.Resolve(look?.shader, assets);
         var instanced = batch.Count > 1 ? _shaders.InstancedOf(program) : null;
         if (instanced is null || !_meshes.TryGet(batch.Mesh, out var gpu))
         {
-            for (int i = 0; i < batch.Count; i++) DrawModel(batch.Mesh, batch.Models[i], batch.Material, light, assets);
+            for (int i = 0; i < batch.Count; i++) DrawModel(batch.Mesh, batch.Models[i], batch.Materials[i], light, assets);
             return;
         }
-        Use(instanced, batch.Material, light);
+        Use(instanced, look, light);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = ToRl(batch.Materials[i]?.color ?? EngineColor.White);
+            ref var m = ref batch.Models[i];
+            (m.M41, m.M42, m.M43, m.M44) = (c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        }
         DrawInstanced(gpu, _material, batch);
         Stats.DrawCalls++;
         Stats.Triangles += batch.Count * (batch.Mesh.IndexCount / 3);

@@ -11,20 +11,24 @@ internal static class ShaderCode
     // single draw's matNormal is, so both light a surface alike.
     public const string LitInstancedVertex = "#version 330\n" + InstancedDraw + "\n" + LitVertexBody;
 
-    // A single draw places its mesh by the model matrix uniform, and its mvp holds the model already.
+    // A single draw places its mesh by the model matrix uniform, and its mvp holds the model already; its colour
+    // is the material's, in colDiffuse.
     private const string SingleDraw = """
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #define MODEL matModel
         #define NORMAL(n) (matNormal * vec4(n, 0.0)).xyz
         #define CLIP(world, local) (mvp * local)
+        #define TINT vec4(1.0)
         """;
 
+    // An instance's colour rides in the bottom row of its matrix, where an affine model has 0, 0, 0, 1.
     private const string InstancedDraw = """
         layout(location = 10) in mat4 instanceTransform;
-        #define MODEL instanceTransform
+        #define MODEL mat4(vec4(instanceTransform[0].xyz, 0.0), vec4(instanceTransform[1].xyz, 0.0), vec4(instanceTransform[2].xyz, 0.0), vec4(instanceTransform[3].xyz, 1.0))
         #define NORMAL(n) (transpose(inverse(mat3(instanceTransform))) * n)
         #define CLIP(world, local) (mvp * world)
+        #define TINT vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3])
         """;
 
     private const string LitVertexBody = """
@@ -45,7 +49,7 @@ internal static class ShaderCode
             vec4 world = MODEL * local;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * TINT;
             fragNormal = normalize(NORMAL(vertexNormal));
             fragLightPos = lightVP * world;
             gl_Position = CLIP(world, local);

@@ -9,28 +9,52 @@ public sealed class InstanceBatchesTests
     private static Matrix4x4 At(float x) => Matrix4x4.CreateTranslation(x, 0f, 0f);
 
     [Fact]
-    public void Draws_AreGroupedByMeshAndMaterial_InTheOrderOfEachGroupsFirstDraw()
+    public void Draws_AreGroupedByMeshAndLook_InTheOrderOfEachGroupsFirstDraw()
     {
         var box = Mesh.GetPrimitive(PrimitiveShape.Box);
         var sphere = Mesh.GetPrimitive(PrimitiveShape.Sphere);
-        var red = new Material();
-        var blue = new Material();
+        var red = new Material { color = new Color(1f, 0f, 0f, 1f) };
+        var blue = new Material { color = new Color(0f, 0f, 1f, 1f) };
+        var unlit = new Material { shader = "Unlit" };
+        var textured = new Material { mainTexture = new Texture(2, 2) };
         var batches = new InstanceBatches();
         batches.Begin();
         batches.Add(box, red, At(1));
         batches.Add(sphere, red, At(2));
         batches.Add(box, blue, At(3));
-        batches.Add(box, red, At(4));
-        batches.Add(sphere, null, At(5));
+        batches.Add(box, unlit, At(4));
+        batches.Add(box, textured, At(5));
         batches.Add(sphere, red, At(6));
 
+        // Red and blue differ in colour alone: one group of boxes, each draw with its own material.
         Assert.Equal(4, batches.Count);
-        Assert.Equal((box, red), (batches[0].Mesh, batches[0].Material));
-        Assert.Equal(new[] { At(1), At(4) }, batches[0].Models[..batches[0].Count]);
-        Assert.Equal((sphere, red), (batches[1].Mesh, batches[1].Material));
+        Assert.Same(box, batches[0].Mesh);
+        Assert.Equal(new[] { At(1), At(3) }, batches[0].Models[..batches[0].Count]);
+        Assert.Equal(new Material?[] { red, blue }, batches[0].Materials[..batches[0].Count]);
+        Assert.Same(sphere, batches[1].Mesh);
         Assert.Equal(new[] { At(2), At(6) }, batches[1].Models[..batches[1].Count]);
-        Assert.Equal((box, blue), (batches[2].Mesh, batches[2].Material));
-        Assert.Equal((sphere, (Material?)null), (batches[3].Mesh, batches[3].Material));
+        Assert.Equal(new Material?[] { unlit }, batches[2].Materials[..batches[2].Count]);
+        Assert.Equal(new Material?[] { textured }, batches[3].Materials[..batches[3].Count]);
+    }
+
+    [Fact]
+    public void AMaterialWithPropertiesOfItsOwn_GroupsOnlyWithItself()
+    {
+        var box = Mesh.GetPrimitive(PrimitiveShape.Box);
+        var plain = new Material();
+        var progress = new Material();
+        progress.SetFloat("_Progress", 0.5f);
+        var batches = new InstanceBatches();
+        batches.Begin();
+        batches.Add(box, plain, At(1));
+        batches.Add(box, progress, At(2));
+        batches.Add(box, null, At(3));
+        batches.Add(box, progress, At(4));
+
+        Assert.Equal(2, batches.Count);
+        // No material draws the default look, which a plain lit material shares.
+        Assert.Equal(new Material?[] { plain, null }, batches[0].Materials[..batches[0].Count]);
+        Assert.Equal(new Material?[] { progress, progress }, batches[1].Materials[..batches[1].Count]);
     }
 
     [Fact]

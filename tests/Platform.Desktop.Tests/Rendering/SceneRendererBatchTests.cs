@@ -36,8 +36,10 @@ public sealed class SceneRendererBatchTests : IDisposable
         _camera.Transform.LookAt(new Vector3(0f, 0f, 1f), Vector3.UnitY);
         var light = new SceneObject("light").AddComponent<DirectionalLight>(l => l.shadows = true);
         light.Transform.LookAt(new Vector3(0.4f, -1f, 0.6f), Vector3.UnitY);
-        // A floor of its own material, so the boxes throw their shadows onto something.
-        var floor = new SceneObject("floor").AddComponent<MeshRenderer>(m => m.SharedMaterial = new EngineMaterial { color = new EngineColor(0.8f, 0.8f, 0.75f, 1f) });
+        // A floor for the boxes' shadows, in a material that groups with nothing (a property of its own).
+        var floorLook = new EngineMaterial { color = new EngineColor(0.8f, 0.8f, 0.75f, 1f) };
+        floorLook.SetFloat("_Floor", 1f);
+        var floor = new SceneObject("floor").AddComponent<MeshRenderer>(m => m.SharedMaterial = floorLook);
         floor.Transform.Position = new Vector3(0f, -0.55f, 1f);
         floor.Transform.LocalScale = new Vector3(8f, 0.1f, 6f);
         for (int i = 0; i < Boxes; i++)
@@ -67,14 +69,32 @@ public sealed class SceneRendererBatchTests : IDisposable
         return image;
     }
 
-    [WindowFact]
-    public void SharedMaterial_DrawsTheBoxesInOneCall_AndTheSamePicture_AsOneMaterialCopyEach()
+    /// <summary>Gives every box a material of its own that cannot share a group (a shader property of its own, which the lit shader does not read), so each box is drawn on its own in the same colours.</summary>
+    private void DrawEachAlone(Func<int, EngineColor> colour)
     {
+        for (int i = 0; i < Boxes; i++)
+        {
+            var own = new EngineMaterial(_shared) { color = colour(i) };
+            own.SetFloat("_Unread", i);
+            _boxes[i].SharedMaterial = own;
+        }
+    }
+
+    [WindowFact]
+    public void SharedMaterial_DrawsTheBoxesInOneCall_AndTheSamePicture_AsDrawnOneByOne() =>
+        AssertOneCallAndTheSamePicture(_ => _shared.color);
+
+    [WindowFact]
+    public void MaterialsThatDifferInColourAlone_DrawInOneCall_EachBoxInItsColour() =>
+        AssertOneCallAndTheSamePicture(i => new EngineColor(0.95f - 0.05f * i, 0.3f + 0.05f * i, 0.2f, 1f));
+
+    private void AssertOneCallAndTheSamePicture(Func<int, EngineColor> colour)
+    {
+        for (int i = 0; i < Boxes; i++) _boxes[i].SharedMaterial = new EngineMaterial(_shared) { color = colour(i) };
         var batched = Render();
         int batchedCalls = _renderer.Stats.DrawCalls, batchedInstances = _renderer.Stats.Instanced;
         int shadowCalls = _renderer.Stats.ShadowDrawCalls;
-        // The same look from a copy of the material on every box: each box is then drawn on its own.
-        foreach (var box in _boxes) box.SharedMaterial = new EngineMaterial(_shared);
+        DrawEachAlone(colour);
         var single = Render();
         try
         {
@@ -97,12 +117,13 @@ public sealed class SceneRendererBatchTests : IDisposable
                 }
             Assert.True(differing <= batched.Width * batched.Height / 1000, $"{differing} pixels differ by more than 2 (worst {worst})");
 
-            // Both pictures show every box lit in its colour, not the sky and not black.
-            foreach (var box in _boxes)
+            // Each box in the batched picture is lit in its colour (the picture drawn one by one has each in its own,
+            // and the two agree): not the sky, not black.
+            for (int i = 0; i < Boxes; i++)
             {
-                var at = _camera.WorldToScreenPoint(box.Transform.Position);
+                var at = _camera.WorldToScreenPoint(_boxes[i].Transform.Position);
                 var c = Raylib.GetImageColor(batched, (int)at.X, batched.Height - 1 - (int)at.Y);
-                Assert.True(c.R > 90 && c.R > c.B + 30, $"{box.SceneObject.Name} at ({at.X:0}, {at.Y:0}) shows ({c.R}, {c.G}, {c.B})");
+                Assert.True(c.R > 90 && c.R > c.B + 30, $"box {i} at ({at.X:0}, {at.Y:0}) shows ({c.R}, {c.G}, {c.B})");
             }
         }
         finally
