@@ -8,6 +8,15 @@ public sealed class InstanceBatchesTests
 {
     private static Matrix4x4 At(float x) => Matrix4x4.CreateTranslation(x, 0f, 0f);
 
+    /// <summary>One pass of the draws in order, the n-th (from 1) at x = n.</summary>
+    private static InstanceBatches Pass(params (Mesh Mesh, Material? Material)[] draws)
+    {
+        var batches = new InstanceBatches();
+        batches.Begin();
+        for (int i = 0; i < draws.Length; i++) batches.Add(draws[i].Mesh, draws[i].Material, At(i + 1));
+        return batches;
+    }
+
     [Fact]
     public void Draws_AreGroupedByMeshAndLook_InTheOrderOfEachGroupsFirstDraw()
     {
@@ -17,14 +26,7 @@ public sealed class InstanceBatchesTests
         var blue = new Material { color = new Color(0f, 0f, 1f, 1f) };
         var unlit = new Material { shader = "Unlit" };
         var textured = new Material { mainTexture = new Texture(2, 2) };
-        var batches = new InstanceBatches();
-        batches.Begin();
-        batches.Add(box, red, At(1));
-        batches.Add(sphere, red, At(2));
-        batches.Add(box, blue, At(3));
-        batches.Add(box, unlit, At(4));
-        batches.Add(box, textured, At(5));
-        batches.Add(sphere, red, At(6));
+        var batches = Pass((box, red), (sphere, red), (box, blue), (box, unlit), (box, textured), (sphere, red));
 
         // Red and blue differ in colour alone: one group of boxes, each draw with its own material.
         Assert.Equal(4, batches.Count);
@@ -44,12 +46,7 @@ public sealed class InstanceBatchesTests
         var plain = new Material();
         var progress = new Material();
         progress.SetFloat("_Progress", 0.5f);
-        var batches = new InstanceBatches();
-        batches.Begin();
-        batches.Add(box, plain, At(1));
-        batches.Add(box, progress, At(2));
-        batches.Add(box, null, At(3));
-        batches.Add(box, progress, At(4));
+        var batches = Pass((box, plain), (box, progress), (box, null), (box, progress));
 
         Assert.Equal(2, batches.Count);
         // No material draws the default look, which a plain lit material shares.

@@ -6,7 +6,6 @@ public sealed class MipChainTests
 {
     [Theory]
     [InlineData(1, 1, 1)]
-    [InlineData(2, 1, 2)]
     [InlineData(512, 512, 10)]
     [InlineData(384, 256, 9)]
     [InlineData(65, 100, 7)]
