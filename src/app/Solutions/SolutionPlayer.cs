@@ -17,7 +17,8 @@ namespace Stretchwork;
 /// <para>A press on a hand is placed where the camera shows the hand, and from then on the held point is the point
 /// on the tops (height 0) under it, so the first move carries the hand straight on. While the pointer is held, every
 /// frame, waits included, re-projects the held world point: what stays put is the point in the world, not the
-/// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level.</para>
+/// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level. So does a
+/// point the camera shows outside the window (out of sight): a player's finger cannot reach it.</para>
 /// </remarks>
 public sealed class SolutionPlayer : IPointerSource
 {
@@ -237,6 +238,15 @@ public sealed class SolutionPlayer : IPointerSource
         if (s.Z <= 0f)
         {
             Break($"line {a.Line}: {world} is behind the camera");
+            return false;
+        }
+        // A finger touches only what the window shows: a point out of sight is one no player could press or drag to
+        // (to the pixel: a point on the border, rounded a little outside, is still under the finger).
+        var view = camera.WorldToViewportPoint(world);
+        float w = camera.PixelWidth, h = camera.PixelHeight;
+        if (view.X * w < -1f || view.Y * h < -1f || view.X * w > w + 1f || view.Y * h > h + 1f)
+        {
+            Break($"line {a.Line}: {world} is out of sight (at pixel {view.X * w:0}, {view.Y * h:0} of a {w} × {h} view)");
             return false;
         }
         pixel = new Vector2(s.X, s.Y);

@@ -52,6 +52,39 @@ public sealed class LevelSolutionTests
         _out.WriteLine($"| {level} | {name} | {win.HandMoves} | {win.Frames} | {win.Award} | {drop} |");
     }
 
+    /// <summary>Frames of play added before a moving level's solution: from one to four seconds, about one period of the slowest bob of the shipped levels at 60 to 240 frames.</summary>
+    private static readonly int[] Leads = [60, 120, 180, 240];
+
+    /// <summary>The shipped levels whose template moves something beyond the targets' own bob (a <c>PropsAnimator</c> of its own, or a <c>SpringPeg</c>), each with every lead.</summary>
+    /// <remarks>A bob runs on the game clock since the engine started (Part 2.7), not since the level's start: a level
+    /// played after others, or again after a retry, starts with its holds and rafts elsewhere in their swing.</remarks>
+    public static TheoryData<int, string, int> MovingLevels()
+    {
+        var data = new TheoryData<int, string, int>();
+        foreach (var row in ShippedLevels())
+        {
+            int level = (int)row[0];
+            string name = (string)row[1];
+            string file = Path.Combine(AppInProcess.ShippedAssets, "game", "levels", name + ".json");
+            if (!File.Exists(file)) continue;
+            string text = File.ReadAllText(file);
+            if (!text.Contains("\"PropsAnimator\"", StringComparison.Ordinal) && !text.Contains("\"SpringPeg\"", StringComparison.Ordinal)) continue;
+            foreach (int lead in Leads) data.Add(level, name, lead);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MovingLevels))]
+    public void MovingLevel_IsWonByItsSolution_WhateverThePhaseOfItsMovingPropsAtItsStart(int level, string name, int lead)
+    {
+        var solution = Solution.Load(LevelSolutions.PathOf(AppInProcess.ShippedAssets, name));
+        var actions = new List<SolutionAction> { new(SolutionActionKind.Wait, lead, default, default, 0) };
+        actions.AddRange(solution.Win);
+        var win = Play(level, name, actions, solution.BudgetFrames + lead);
+        Assert.True(win.Result == SolutionResult.Won, $"level {level} ({name}) played {lead} frames later than its start: its solution no longer wins: {win.Describe(solution.BudgetFrames + lead)}");
+    }
+
     private static int Const(string name) => ((ConstInt)Shipped.Value.Assets[name]).Value;
 
     private static SolutionRun Play(int level, string name, IReadOnlyList<SolutionAction> actions, int budgetFrames)
