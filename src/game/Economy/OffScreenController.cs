@@ -13,8 +13,11 @@ using Stretchwork.Platform.UI;
 /// </remarks>
 public class OffScreenController : Component
 {
-    /// <summary>Parent of the indicator copies; handed to each indicator. Required to add indicators.</summary>
+    /// <summary>Parent of the indicator copies unless <see cref="indicatorParent"/> is set; handed to each indicator. Required to add indicators.</summary>
     public Canvas? canvas;
+
+    /// <summary>Parent of the indicator copies when set: an element of <see cref="canvas"/>, so that they draw in its place among the canvas's children (under the panels that follow it) instead of over everything.</summary>
+    public Transform? indicatorParent;
 
     /// <summary>The live indicators, in the order of their targets; owned by this component, never scene data.</summary>
     [NonSerialized] public List<TargetIndicator> targetIndicators = new();
@@ -47,7 +50,7 @@ public class OffScreenController : Component
         for (int i = 0; i < objTarget.Count; i++) AddTargetIndicator(objTarget[i]);
     }
 
-    /// <summary>Copies the indicator template under the canvas (keeping its local placement), points it at <paramref name="target"/> and appends it.</summary>
+    /// <summary>Copies the indicator template under <see cref="indicatorParent"/> or the canvas (keeping its local placement), points it at <paramref name="target"/> and appends it.</summary>
     /// <remarks>A missing or destroyed target still gets its indicator, which stays hidden, so the two lists stay paired.</remarks>
     public void AddTargetIndicator(SceneObject? target)
     {
@@ -60,7 +63,7 @@ public class OffScreenController : Component
             Log.Error($"OffScreenController on '{Name}': {missing} is not assigned; no indicator is added");
             return;
         }
-        var copy = EngineObject.Instantiate(TargetIndicatorPrefab!, canvas!.Transform);
+        var copy = EngineObject.Instantiate(TargetIndicatorPrefab!, indicatorParent.IsAlive() ? indicatorParent : canvas!.Transform);
         var indicator = copy.GetComponent<TargetIndicator>();
         if (indicator is null)
         {
@@ -68,7 +71,7 @@ public class OffScreenController : Component
             EngineObject.Destroy(copy);
             return;
         }
-        indicator.Initialize(target!, MainCamera!, canvas);
+        indicator.Initialize(target!, MainCamera!, canvas!);
         targetIndicators.Add(indicator);
     }
 

@@ -231,6 +231,28 @@ public sealed class OffScreenControllerTests : IDisposable
     }
 
     [Fact]
+    public void WithAnIndicatorParent_TheCopiesGoUnderIt_BeforeTheCanvasChildrenThatFollowIt_AndArePlacedAsUnderTheCanvas()
+    {
+        // The element the scene gives them: first in the canvas, stretched over it; a panel follows it.
+        var layer = RectTransform.CreateElement("Indicators", _canvas.Transform);
+        layer.anchorMin = Vector2.Zero;
+        layer.anchorMax = Vector2.One;
+        layer.sizeOffset = Vector2.Zero;
+        var panel = RectTransform.CreateElement("Panel", _canvas.Transform);
+        var controller = Controller(c => c.indicatorParent = layer);
+        var targets = Register(new Vector3(1f, 2f, 10f), new Vector3(-100f, 100f, 10f));
+        controller.SetIndicators();
+        _world.Step();
+
+        Assert.All(controller.targetIndicators, i => Assert.Same(layer, i.Transform.Parent));
+        Assert.Equal(0, IndicatorsUnderTheCanvas());
+        Assert.True(layer.GetSiblingIndex() < panel.GetSiblingIndex(), "the panel still draws after the indicators");
+        var projected = _camera.WorldToScreenPoint(targets[0].Transform.Position);
+        Near.Equal(new Vector2(projected.X, projected.Y), OnScreen(controller.targetIndicators[0]), 0.01f);
+        Near.Equal(new Vector2(80f, 960f + 460f), OnScreen(controller.targetIndicators[1]), 0.01f);
+    }
+
+    [Fact]
     public void PlacingTheIndicators_AllocatesNothingPerFrame()
     {
         var controller = Controller<Probe>();
