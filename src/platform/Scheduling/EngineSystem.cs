@@ -28,5 +28,6 @@ public abstract class EngineSystem : IDisposable
     /// <summary>After the objects destroyed this frame have gone.</summary>
     protected internal virtual void EndOfFrame() { }
 
+    /// <summary>Releases what the system holds when its engine is disposed.</summary>
     public virtual void Dispose() { }
 }

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Stretchwork.Platform.Services;
 
-/// <summary>A finger or the mouse button held down, as a backend reports it for one frame.</summary>
-/// <param name="Id">Stable while the contact lasts.</param>
-/// <param name="Position">Screen pixels, origin bottom-left, y up.</param>
-public readonly record struct RawContact(int Id, Vector2 Position);
-
-/// <summary>Where a touch is in its life during this frame.</summary>
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}
-
-/// <summary>One reported touch of this frame.</summary>
-public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
-/// <summary>Supplies the contacts held down at the start of each frame (the desktop backend, or a scripted pointer).</summary>
-public interface IPointerSource
-{
-    /// <summary>Fills <paramref name="contacts"/> with what is down now; <paramref name="hover"/> is the mouse position when known.</summary>
-    void Poll(List<RawContact> contacts, out Vector2? hover);
-}
-
 /// <summary>Pointer input of one engine: the primary pointer's press, hold and release this frame, its position, and the touches.</summary>
 /// <remarks>
 /// The primary pointer is the first contact that went down while no other was primary. With
@@ -62,6 +38,7 @@ public sealed class PointerState
     /// <summary>Touches reported this frame, ended ones included in the frame they end.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>Touch <paramref name="index"/> of this frame, in the order the backend reported them.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
     /// <summary>Reads the source and works out this frame's state; called once per frame by the engine.</summary>

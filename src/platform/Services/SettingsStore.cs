@@ -84,6 +84,7 @@ public sealed partial class SettingsStore
         return store;
     }
 
+    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -102,11 +103,13 @@ public sealed partial class SettingsStore
         }
     }
 
+    /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>Forgets the value under <paramref name="key"/>; the next save writes the change.</summary>
     public void DeleteKey(string key)
     {
         lock (_gate)
@@ -115,6 +118,7 @@ public sealed partial class SettingsStore
         }
     }
 
+    /// <summary>Forgets every value; the next save writes the empty store.</summary>
     public void DeleteAll()
     {
         lock (_gate)
