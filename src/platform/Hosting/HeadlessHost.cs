@@ -45,6 +45,20 @@ public sealed class HeadlessHost : IDisposable
         return frames;
     }
 
+    /// <summary>Runs the frames of <paramref name="feed"/>, each of its own length, until it ends or <paramref name="stop"/> says so; returns the number run.</summary>
+    public int Play(IFrameFeed feed, Func<bool>? stop = null)
+    {
+        ArgumentNullException.ThrowIfNull(feed);
+        Engine.MakeCurrent();
+        int frames = 0;
+        while (stop?.Invoke() != true && feed.TryBeginFrame(out double seconds))
+        {
+            Engine.Frame(seconds);
+            frames++;
+        }
+        return frames;
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
     {

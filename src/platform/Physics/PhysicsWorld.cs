@@ -47,6 +47,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolverIterations = (4, 2),
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             NarrowPhaseFilter = null,
+            // The broad phase finds pairs in an order that follows the runtime's hash seed, which each
+            // process draws anew; solved in that order, contacts left different last bits on the bodies
+            // from one process to the next. The deterministic mode solves them in a repeatable order.
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;

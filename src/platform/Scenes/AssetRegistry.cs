@@ -47,5 +47,8 @@ public sealed class AssetRegistry
             if (a is T t && IsLive(t)) yield return t;
     }
 
+    /// <summary>Every registered asset, live or not, without allocating.</summary>
+    internal Dictionary<string, EngineObject>.ValueCollection Entries => _byName.Values;
+
     private static bool IsLive(EngineObject a) => !a.IsDestroyed && !a.IsQueuedForDestruction;
 }

@@ -41,12 +41,19 @@ public sealed class PointerState
     /// <summary>Touch <paramref name="index"/> of this frame, in the order the backend reported them.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>The contacts the source reported this frame, in its order.</summary>
+    internal List<RawContact> RawThisFrame => _raw;
+
+    /// <summary>The hover position the source reported this frame, if any.</summary>
+    internal Vector2? HoverThisFrame { get; private set; }
+
     /// <summary>Reads the source and works out this frame's state; called once per frame by the engine.</summary>
     internal void BeginFrame()
     {
         _raw.Clear();
         Vector2? hover = null;
         Source?.Poll(_raw, out hover);
+        HoverThisFrame = hover;
         Pressed = Released = false;
         _touches.Clear();
         _nextDown.Clear();
@@ -115,7 +122,8 @@ public sealed class PointerState
         }
     }
 
-    private static int IndexOf(List<RawContact> list, int id)
+    /// <summary>Where contact <paramref name="id"/> is in <paramref name="list"/>, or -1.</summary>
+    internal static int IndexOf(List<RawContact> list, int id)
     {
         for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
         return -1;

@@ -100,6 +100,7 @@ public sealed partial class SettingsStore
             if (_values.TryGetValue(key, out var old) && old == value) return;
             _values[key] = value;
             _dirty = true;
+            Version++;
         }
     }
 
@@ -114,7 +115,11 @@ public sealed partial class SettingsStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) _dirty = true;
+            if (_values.Remove(key))
+            {
+                _dirty = true;
+                Version++;
+            }
         }
     }
 
@@ -126,6 +131,24 @@ public sealed partial class SettingsStore
             if (_values.Count == 0) return;
             _values.Clear();
             _dirty = true;
+            Version++;
+        }
+    }
+
+    /// <summary>Changes of the values since the store was opened; a cheap way to notice that they changed.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Mixes every key and value, in ordinal key order, into <paramref name="mixer"/>.</summary>
+    /// <remarks>Walking the sorted values allocates; callers cache the result by <see cref="Version"/>.</remarks>
+    internal void MixInto(ref Replay.StateMixer mixer)
+    {
+        lock (_gate)
+        {
+            foreach (var (key, value) in _values)
+            {
+                mixer.Add(key);
+                mixer.Add(value);
+            }
         }
     }
 

@@ -42,6 +42,13 @@ public abstract class SharedList<T> : Asset
     /// <summary>Allocation-free enumeration.</summary>
     public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
 
+    internal override bool MixState(ref Replay.StateMixer mixer)
+    {
+        mixer.Add(items.Count);
+        foreach (var item in items) mixer.AddValue(item);
+        return true;
+    }
+
     /// <summary>A snapshot of the items.</summary>
     public T[] ToArray() => items.ToArray();
 }
