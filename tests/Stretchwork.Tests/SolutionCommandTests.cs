@@ -65,14 +65,14 @@ public sealed class SolutionCommandTests : IDisposable
     }
 
     [Fact]
-    public void PlaySolution_DragToAPointOutOfSight_BreaksTheRun_NamingTheLine()
+    public void PlaySolution_PressOutOfSight_BreaksTheRun_NamingTheLine()
     {
         var assets = AppInProcess.CopyOfShippedAssets(_dir.Path);
-        // Far to the right along the desk, beyond the window's edge: no finger can drag there.
-        File.WriteAllText(Path.Combine(Solutions(assets), "Level01.solution"), "budget 60\nwin\nwait 20\npress right\ndrag 6 0 -0.2 60\nrelease\n");
+        // A press far to the right along the desk, beyond the window's edge: no click there reaches the game.
+        File.WriteAllText(Path.Combine(Solutions(assets), "Level01.solution"), "budget 60\nwin\nwait 20\npress 6 0 -0.2\nrelease\n");
         var (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless", "--assets", assets);
         Assert.Equal(1, code);
-        Assert.Matches(@"level 1 \(Level01\): cannot be played: line 5: <[-\d., ]+> is out of sight \(at pixel -?\d+, \d+ of a 540 × 960 view\)", output);
+        Assert.Matches(@"level 1 \(Level01\): cannot be played: line 4: the press at <[-\d., ]+> is out of sight \(at pixel \d+, \d+ of a 540 × 960 view\)", output);
     }
 
     [Fact]

@@ -40,6 +40,23 @@ public static class WindowRunner
         return Wait(psi, timeout);
     }
 
+    /// <summary>Starts Stretchwork with <paramref name="args"/> on the display <see cref="VirtualDisplay"/> provides and returns it running, its output read line by line.</summary>
+    /// <remarks>A launch that the busy display refused (see <see cref="Run"/>) is started again, up to three times in all.</remarks>
+    public static RunningGame Start(IEnumerable<string> args, TimeSpan startTimeout)
+    {
+        VirtualDisplay.Ensure();
+        var list = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var game = new RunningGame(StartInfo(list));
+            if (game.WaitForLine(l => l.Contains(RunningGame.FirstFrame, StringComparison.Ordinal), startTimeout) is not null) return game;
+            var (code, output) = (game.ExitCode, game.Output);
+            game.Dispose();
+            if (attempt == 3 || code != 1 || !output.Contains(BusyDisplay, StringComparison.Ordinal))
+                throw new InvalidOperationException($"the game drew no first frame within {startTimeout.TotalSeconds} s (exit {code?.ToString() ?? "none, still running"}):\n{output}");
+        }
+    }
+
     private static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Stretchwork.dll");

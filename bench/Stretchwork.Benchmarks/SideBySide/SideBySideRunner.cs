@@ -6,6 +6,7 @@ public static class SideBySideRunner
     private static readonly (string Name, string About, Action<TextWriter, Interleaved, Func<string, bool>> Print)[] Groups =
     [
         ("physics", "the engine's physics step and frame against bare Jitter2", PhysicsCases.Print),
+        ("game", "the shipped level 1's whole frame with a hand dragged against its physics step alone", GameFrameCases.Print),
         ("tweens", "tween updates per millisecond and bytes per frame", TweenLoad.Print),
         ("startup", "launch to first frame of the game against a bare Raylib-cs window (needs a display)", StartupRace.Print),
     ];

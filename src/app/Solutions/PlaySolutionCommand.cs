@@ -92,8 +92,8 @@ public static class PlaySolutionCommand
         return allWell ? 0 : 1;
     }
 
-    /// <summary>Plays <paramref name="actions"/> on level <paramref name="level"/> (from 1, template <paramref name="levelName"/>) of the game under <paramref name="assets"/> on a headless host, with its data in <paramref name="dataDir"/>.</summary>
-    public static SolutionRun PlayHeadless(string assets, string scene, int level, string levelName, IReadOnlyList<SolutionAction> actions, int budgetFrames, string dataDir, int? seed = null, int width = 540, int height = 960)
+    /// <summary>Plays <paramref name="actions"/> on level <paramref name="level"/> (from 1, template <paramref name="levelName"/>) of the game under <paramref name="assets"/> on a headless host, with its data in <paramref name="dataDir"/>; <paramref name="eachFrame"/>, when given, looks at the game after every frame of play.</summary>
+    public static SolutionRun PlayHeadless(string assets, string scene, int level, string levelName, IReadOnlyList<SolutionAction> actions, int budgetFrames, string dataDir, int? seed = null, int width = 540, int height = 960, Action<Engine, SolutionPlayer>? eachFrame = null)
     {
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir, Seed = seed ?? 7 });
         host.SetScreenSize(width, height);
@@ -101,7 +101,11 @@ public static class PlaySolutionCommand
             return new SolutionRun(level, levelName, SolutionResult.Broken, 0, 0, 0, $"the scene \"{scene}\" under {assets} did not start", 0f, 0);
         var player = SolutionPlayer.Attach(host.Engine, actions, levelName, budgetFrames, host.Pointer);
         for (int i = 0; i < StartFrames && !player.HasStarted && !player.IsDone; i++) host.Step();
-        while (player.HasStarted && !player.IsDone) host.Step();
+        while (player.HasStarted && !player.IsDone)
+        {
+            host.Step();
+            eachFrame?.Invoke(host.Engine, player);
+        }
         var run = Outcome(host.Engine, level, levelName, player);
         host.Quit();
         return run;

@@ -18,7 +18,8 @@ namespace Stretchwork;
 /// on the tops (height 0) under it, so the first move carries the hand straight on. While the pointer is held, every
 /// frame, waits included, re-projects the held world point: what stays put is the point in the world, not the
 /// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level. So does a
-/// point the camera shows outside the window (out of sight): a player's finger cannot reach it.</para>
+/// press the camera shows outside the window (out of sight), which no player could make; a held pointer may go on
+/// past the window's edge, as a mouse held down does.</para>
 /// </remarks>
 public sealed class SolutionPlayer : IPointerSource
 {
@@ -174,12 +175,12 @@ public sealed class SolutionPlayer : IPointerSource
                     return;
                 }
                 var on = hand.Transform.Position;
-                if (!Project(on, a, out var pixel)) return;
+                if (!Project(on, a, out var pixel, inSight: true)) return;
                 _at = new Vector3(on.X, 0f, on.Z);
                 Press(pixel, a);
                 break;
             case SolutionActionKind.PressPoint:
-                if (!Project(a.Point, a, out var at)) return;
+                if (!Project(a.Point, a, out var at, inSight: true)) return;
                 _at = a.Point;
                 Press(at, a);
                 break;
@@ -225,7 +226,7 @@ public sealed class SolutionPlayer : IPointerSource
 
     private static string Describe(SolutionHand hand) => hand == SolutionHand.Left ? "left hand" : "right hand";
 
-    private bool Project(Vector3 world, SolutionAction a, out Vector2 pixel)
+    private bool Project(Vector3 world, SolutionAction a, out Vector2 pixel, bool inSight = false)
     {
         pixel = default;
         var camera = Camera.Main;
@@ -240,14 +241,18 @@ public sealed class SolutionPlayer : IPointerSource
             Break($"line {a.Line}: {world} is behind the camera");
             return false;
         }
-        // A finger touches only what the window shows: a point out of sight is one no player could press or drag to
-        // (to the pixel: a point on the border, rounded a little outside, is still under the finger).
-        var view = camera.WorldToViewportPoint(world);
-        float w = camera.PixelWidth, h = camera.PixelHeight;
-        if (view.X * w < -1f || view.Y * h < -1f || view.X * w > w + 1f || view.Y * h > h + 1f)
+        // A press reaches the game only inside the window: a press out of sight is one no player could make. A held
+        // pointer may go on past the edge, as a mouse held down does (to the pixel: a point on the border, rounded a
+        // little outside, is still in the window).
+        if (inSight)
         {
-            Break($"line {a.Line}: {world} is out of sight (at pixel {view.X * w:0}, {view.Y * h:0} of a {w} × {h} view)");
-            return false;
+            var view = camera.WorldToViewportPoint(world);
+            float w = camera.PixelWidth, h = camera.PixelHeight;
+            if (view.X * w < -1f || view.Y * h < -1f || view.X * w > w + 1f || view.Y * h > h + 1f)
+            {
+                Break($"line {a.Line}: the press at {world} is out of sight (at pixel {view.X * w:0}, {view.Y * h:0} of a {w} × {h} view)");
+                return false;
+            }
         }
         pixel = new Vector2(s.X, s.Y);
         return true;

@@ -4,7 +4,7 @@ using Stretchwork.Platform.Physics;
 /// <remarks>
 /// The first enabled "PlayerHand" collider to enter the item's trigger takes it: the item goes under that
 /// collider's parent (the hand holder) at <see cref="rideOffset"/>, its own colliders go off, its bob stops, and
-/// the touching hand collider is disabled, as a pickable target's is (Part 2.5), so the full hand collects no
+/// the touching hand collider is disabled, as a pickable target's is, so the full hand collects no
 /// target while it carries. <see cref="PutDown"/> (called by the delivery spot) sets it where the spot says and
 /// gives the hand its collider back; its glow goes. The item is not a main target itself; the spot is.
 /// </remarks>

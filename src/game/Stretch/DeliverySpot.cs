@@ -1,6 +1,6 @@
 /// <summary>A main target that a hand does not collect by touch: it counts when the hand carrying its <see cref="carried"/> item brings it within <see cref="radius"/>, and the item is set down on it.</summary>
 /// <remarks>
-/// Everything else is the target of Part 2.5: the spot joins the target list at start (so the off-screen arrow
+/// In all else the spot is a target: the spot joins the target list at start (so the off-screen arrow
 /// leads to it), and on delivery it is collected exactly as a target touched by the carrying hand would be (the
 /// award, <c>coinUp</c>, the current number, <c>removeTarget</c>, the spot's own object hidden, <c>doMyStuff</c>).
 /// Put the spot's look beside this object, not under it, so that it stays when the spot is collected. The

@@ -1,7 +1,7 @@
 /// <summary>On a pickable target's prop: once a hand has taken the item, its look rides on that hand for the rest of the level, so the player sees that the hand is full.</summary>
 /// <remarks>
 /// A pickable target goes under the touching hand's parent and is hidden there, and the hand's collecting
-/// collider is disabled (Part 2.5): that hand collects nothing more in the level. <see cref="Show"/> (bind it to
+/// collider is disabled: that hand collects nothing more in the level. <see cref="Show"/> (bind it to
 /// the item's <c>doMyStuff</c>) moves <see cref="look"/> out of the hidden item onto the hand holder, at
 /// <see cref="offset"/>, scaled by <see cref="scale"/>. For an item that is not pickable, or that no hand holder
 /// took, it does nothing.

@@ -12,8 +12,8 @@ namespace Stretchwork.Platform.UI;
 /// view's centre toward the target as the camera sees it, and <see cref="arrow"/> turns to point that way
 /// (an arrow drawn pointing right at rotation 0). The border is the camera view's (the window, for the main
 /// camera), not the canvas's: on a canvas kept to a portrait column in a landscape window a target beside
-/// the column is in sight, so the arrows keep to the window's edge. Without a live target, camera or canvas,
-/// and while the target is not active in the scene (a collected item), both markers are hidden.
+/// the column is in sight, so the arrows keep to the window's edge. Without a live target, camera or canvas
+/// both markers are hidden.
 /// </remarks>
 public sealed class TargetIndicator : Component
 {
@@ -35,15 +35,17 @@ public sealed class TargetIndicator : Component
     /// <summary>Added to the on-screen marker's position, in canvas units.</summary>
     public Vector2 screenOffset;
 
-    [NonSerialized] private SceneObject? _target;
-    [NonSerialized] private Camera? _camera;
-    [NonSerialized] private Canvas? _canvas;
+    private SceneObject? _target;
+    private Camera? _camera;
+    private Canvas? _canvas;
 
     /// <summary>The object followed.</summary>
     public SceneObject? Target => _target;
 
+    /// <summary>The camera the target is seen through.</summary>
     public Camera? Camera => _camera;
 
+    /// <summary>The canvas the indicator is placed on.</summary>
     public Canvas? Canvas => _canvas;
 
     /// <summary>True when the last placement found the target on screen.</summary>
@@ -66,8 +68,7 @@ public sealed class TargetIndicator : Component
     /// <summary>Places the indicator for this frame.</summary>
     public void UpdatePlacement()
     {
-        // A target that is not active (a collected item, hidden where it was) has nothing to point at either.
-        if (!_target.IsAlive() || !_target.ActiveInHierarchy || !_camera.IsAlive() || !_canvas.IsAlive())
+        if (!_target.IsAlive() || !_camera.IsAlive() || !_canvas.IsAlive())
         {
             SetShown(onScreen: false, offScreen: false);
             return;

@@ -127,22 +127,4 @@ public class TargetIndicatorTests : IDisposable
         Assert.False(_indicator.onScreenMarker!.ActiveSelf);
         Assert.False(_indicator.offScreenMarker!.ActiveSelf);
     }
-
-    [Fact]
-    public void InactiveTarget_HidesBothMarkers_UntilItIsActiveAgain()
-    {
-        PlaceAt(new Vector3(1f, 2f, 10f));
-        Assert.True(_indicator.onScreenMarker!.ActiveSelf);
-        // A collected item is hidden where it stood: an indicator left pointing at it would show an empty spot.
-        _target.SetActive(false);
-        _indicator.UpdatePlacement();
-        Assert.False(_indicator.onScreenMarker!.ActiveSelf);
-        Assert.False(_indicator.offScreenMarker!.ActiveSelf);
-        PlaceAt(new Vector3(100f, 0f, 10f));
-        Assert.False(_indicator.offScreenMarker!.ActiveSelf);
-
-        _target.SetActive(true);
-        _indicator.UpdatePlacement();
-        Assert.True(_indicator.offScreenMarker!.ActiveSelf);
-    }
 }

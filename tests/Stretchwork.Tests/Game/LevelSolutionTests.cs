@@ -1,4 +1,6 @@
+using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
+using Stretchwork.Platform.Values;
 using Stretchwork.Platform.SceneData;
 using Xunit.Abstractions;
 
@@ -31,7 +33,12 @@ public sealed class LevelSolutionTests
         Assert.True(File.Exists(path), $"level {level} ({name}) has no solution: {path} is missing");
         var solution = Solution.Load(path);
 
-        var win = Play(level, name, solution.Win, solution.BudgetFrames);
+        string? dressing = null;
+        var win = Play(level, name, solution.Win, solution.BudgetFrames, (engine, player) =>
+        {
+            if (player.Frames == 1) dressing = DressingProblem(engine);
+        });
+        Assert.True(dressing is null, $"level {level} ({name}): {dressing}");
         Assert.True(win.Result == SolutionResult.Won, $"level {level} ({name}): its solution no longer wins: {win.Describe(solution.BudgetFrames)}");
         Assert.InRange(win.Frames, 1, solution.BudgetFrames);
         Assert.Equal(1.75f, win.Reach, 4);
@@ -44,7 +51,7 @@ public sealed class LevelSolutionTests
         if (level >= 2)
         {
             Assert.True(solution.Lose.Count > 0, $"level {level} ({name}): the solution has no \"lose\" section, the drop of the chest into a gap");
-            var lose = Play(level, name, solution.Lose, solution.BudgetFrames);
+            var lose = Play(level, name, solution.Lose, solution.BudgetFrames, null);
             Assert.True(lose.Result == SolutionResult.Lost, $"level {level} ({name}): its drop into a gap gives no bad end: {lose.Describe(solution.BudgetFrames)}");
             drop = lose.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -52,45 +59,35 @@ public sealed class LevelSolutionTests
         _out.WriteLine($"| {level} | {name} | {win.HandMoves} | {win.Frames} | {win.Award} | {drop} |");
     }
 
-    /// <summary>Frames of play added before a moving level's solution: from one to four seconds, about one period of the slowest bob of the shipped levels at 60 to 240 frames.</summary>
-    private static readonly int[] Leads = [60, 120, 180, 240];
-
-    /// <summary>The shipped levels whose template moves something beyond the targets' own bob (a <c>PropsAnimator</c> of its own, or a <c>SpringPeg</c>), each with every lead.</summary>
-    /// <remarks>A bob runs on the game clock since the engine started (Part 2.7), not since the level's start: a level
-    /// played after others, or again after a retry, starts with its holds and rafts elsewhere in their swing.</remarks>
-    public static TheoryData<int, string, int> MovingLevels()
-    {
-        var data = new TheoryData<int, string, int>();
-        foreach (var row in ShippedLevels())
-        {
-            int level = (int)row[0];
-            string name = (string)row[1];
-            string file = Path.Combine(AppInProcess.ShippedAssets, "game", "levels", name + ".json");
-            if (!File.Exists(file)) continue;
-            string text = File.ReadAllText(file);
-            if (!text.Contains("\"PropsAnimator\"", StringComparison.Ordinal) && !text.Contains("\"SpringPeg\"", StringComparison.Ordinal)) continue;
-            foreach (int lead in Leads) data.Add(level, name, lead);
-        }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(MovingLevels))]
-    public void MovingLevel_IsWonByItsSolution_WhateverThePhaseOfItsMovingPropsAtItsStart(int level, string name, int lead)
-    {
-        var solution = Solution.Load(LevelSolutions.PathOf(AppInProcess.ShippedAssets, name));
-        var actions = new List<SolutionAction> { new(SolutionActionKind.Wait, lead, default, default, 0) };
-        actions.AddRange(solution.Win);
-        var win = Play(level, name, actions, solution.BudgetFrames + lead);
-        Assert.True(win.Result == SolutionResult.Won, $"level {level} ({name}) played {lead} frames later than its start: its solution no longer wins: {win.Describe(solution.BudgetFrames + lead)}");
-    }
-
     private static int Const(string name) => ((ConstInt)Shipped.Value.Assets[name]).Value;
 
-    private static SolutionRun Play(int level, string name, IReadOnlyList<SolutionAction> actions, int budgetFrames)
+    private static SolutionRun Play(int level, string name, IReadOnlyList<SolutionAction> actions, int budgetFrames, Action<Engine, SolutionPlayer>? eachFrame)
     {
         using var data = new TempDirectory("sw-solution");
         Directory.CreateDirectory(data.Path);
-        return PlaySolutionCommand.PlayHeadless(AppInProcess.ShippedAssets, GameBoot.DefaultScene, level, name, actions, budgetFrames, data.Path);
+        return PlaySolutionCommand.PlayHeadless(AppInProcess.ShippedAssets, GameBoot.DefaultScene, level, name, actions, budgetFrames, data.Path, eachFrame: eachFrame);
+    }
+
+    /// <summary>At the level's start, what its desk dressing shows against what the level's lowest target number n asks for: the tray's items numbered below n, the card's item n, the phone flat past the second item, the lamp off for n mod 9 = 8; null when all agree or the level has no dressing.</summary>
+    private static string? DressingProblem(Engine engine)
+    {
+        var level = engine.Assets.Get<SharedObject>("currentLevelObject")!.Value!;
+        int first = int.MaxValue;
+        foreach (var t in level.GetComponentsInChildren<TargetsController>())
+            if (t.mainTarget) first = Math.Min(first, t.targetID);
+        if (level.Transform.Find("DeskItems") is not { } desk) return "no desk items on the desk";
+        foreach (var item in desk.SceneObject.GetComponent<ItemOnDesk>()!.items)
+        {
+            int id = item.GetComponent<TargetsController>()!.targetID;
+            if (item.ActiveSelf != id < first) return $"desk item {id} is {(item.ActiveSelf ? "shown" : "hidden")} at the start of a level whose first item is {first}";
+        }
+        float battery = desk.SceneObject.GetComponent<ItemOnDesk>()!.phone.Material.GetFloat("_LevelBattery", -1f);
+        if (battery != (first > 2 ? 0f : 1f)) return $"the phone's battery reads {battery} for item {first}";
+        var card = level.Transform.Find("Card")!.SceneObject.GetComponent<PreLevelItem>()!;
+        for (int i = 0; i < card.items.Count; i++)
+            if (card.items[i].ActiveSelf != (i == first)) return $"the card {(card.items[i].ActiveSelf ? "shows" : "hides")} item {i} for item {first}";
+        bool lampOn = level.Transform.Find("Lamp/Head/BulbOn")!.SceneObject.ActiveSelf;
+        if (lampOn == (first % 9 == 8)) return $"the lamp is {(lampOn ? "on" : "off")} for item {first}";
+        return null;
     }
 }

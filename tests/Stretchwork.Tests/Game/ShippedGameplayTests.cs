@@ -17,22 +17,11 @@ public sealed class ShippedGameplayTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private static Vector3 OnTop(Vector3 p) => new(p.X, 0f, p.Z);
-
-    /// <summary>Presses on a hand where the camera shows it and drags it in <paramref name="frames"/> moves to <paramref name="to"/> on the platform tops; the pointer stays down.</summary>
-    private static void DragHand(ShippedGame game, ArmHolderPos hand, Vector3 to, int frames)
-    {
-        var from = hand.Transform.Position;
-        game.Pointer.Press(from);
-        Assert.True(hand.IsDragged, $"a press on {hand.Name} at {from} should pick it");
-        game.Pointer.MoveAlong(OnTop(from), OnTop(to), frames);
-    }
-
     /// <summary>Level 1's winning gesture: the right hand dragged over the gap onto the cookie.</summary>
     private static void WinLevelOne(ShippedGame game)
     {
         var cookie = game.Find("Level/Cookie/Item").Transform.Position;
-        DragHand(game, game.RightHand, cookie, 90);
+        game.DragHand(game.RightHand, cookie, 90);
     }
 
     private string[] FailEvents()
@@ -116,10 +105,10 @@ public sealed class ShippedGameplayTests : IDisposable
         using var game = new ShippedGame(_data.Path);
         game.Step(60);
 
-        // The right hand dragged over the gap onto the book, away from the cookie, and let go: the chest hangs
-        // over the gap from two free hands and falls in.
+        // The right hand dragged quickly over the gap onto the book, away from the cookie, and let go at once: the
+        // chest, still on its way over the gap behind the stretched arm, hangs from two free hands and falls in.
         var book = game.Find("Level/Book").Transform.Position;
-        DragHand(game, game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 60);
+        game.DragHand(game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 30);
         game.Pointer.Release();
         var chest = game.Get<ChestCollider>("Level/Character/Chest");
         Assert.True(game.StepUntil(() => chest.HasEnded, 600), $"the chest should reach the ground; it is at {game.Chest.Transform.Position}");
@@ -196,12 +185,37 @@ public sealed class ShippedGameplayTests : IDisposable
         Assert.Equal(2, game.World.Engine.Settings.GetInt("LevelIndex", -1));
     }
 
+    [Fact]
+    public void AFingerHeldStill_KeepsTheDraggedHandStill_AndTheCameraMovesOnAfterTheRelease()
+    {
+        using var game = new ShippedGame(_data.Path);
+        game.Step(60);
+        var hand = game.RightHand;
+        var start = hand.Transform.Position;
+        game.DragHand(hand, new Vector3(0.5f, 0f, 1.7f), 30);
+        var held = hand.Transform.Position;
+        var focus = game.Find("CamFocus").Transform;
+        var framed = focus.Position;
+
+        // The pointer stays on the same pixel: the desk under it must not slide.
+        game.Step(90);
+        float drift = Vector3.Distance(held, hand.Transform.Position);
+        _out.WriteLine($"hand {held} -> {hand.Transform.Position} ({drift:0.0000}) over 90 still frames; framing at {framed}");
+        Assert.True(drift < 0.01f, $"the hand under a still finger moved {drift} while the pointer stayed put");
+        Assert.Equal(framed, focus.Position);
+
+        game.Pointer.Release();
+        game.Step(5);
+        var middle = game.Find("CamMiddle").Transform.Position;
+        Assert.True(Vector3.Distance(middle, focus.Position) < 1e-4f, $"after the release the framing should follow the hands' midpoint {middle} again, is at {focus.Position}");
+    }
+
     /// <summary>A plain solution of each starter level: which hand goes where (the targets by their object path), in turn.</summary>
     public static TheoryData<int, string[]> StarterSolutions => new()
     {
         { 1, ["R:Cookie"] },
         { 2, ["L:Peg", "R:Clip", "L:Duck"] },
-        { 3, ["R:Cookie", "L:Mug"] },
+        { 3, ["R:Pencil", "L:Mug"] },
     };
 
     [Theory]
@@ -215,7 +229,7 @@ public sealed class ShippedGameplayTests : IDisposable
             var hand = move[0] == 'L' ? game.LeftHand : game.RightHand;
             var target = game.Find("Level/" + move[2..]);
             var at = (target.Transform.Find("Item") ?? target.Transform).Position;
-            DragHand(game, hand, at, 90);
+            game.DragHand(hand, at, 90);
             game.Pointer.Release();
             game.Step(45);
             _out.WriteLine($"level {level} after {move}: chest {game.Chest.Transform.Position}, state {game.State}");
