@@ -221,6 +221,28 @@ public sealed class ShippedGameplayTests : IDisposable
         Assert.True(Vector3.Distance(middle, focus.Position) < 1e-4f, $"after the release the framing should follow the hands' midpoint {middle} again, is at {focus.Position}");
     }
 
+    [Fact]
+    public void LevelThree_ThePencilListedSecondButCollectedFirst_TakesItsOwnRing_AndTheMugKeepsItsIndicator()
+    {
+        using var game = new ShippedGame(_data.Path, startLevel: 3);
+        game.Step(60);
+        var indicators = game.Get<OffScreenController>("Canvas/Indicators");
+        var mug = game.Find("Level/Mug/Item");
+        var pencil = game.Find("Level/Pencil/Item");
+        Assert.Equal(new[] { mug, pencil }, indicators.targetIndicators.Select(i => i.Target));
+        var pencilMark = indicators.targetIndicators[1];
+
+        DragHand(game, game.RightHand, pencil.Transform.Position, 90);
+        Assert.True(game.StepUntil(() => !pencil.ActiveSelf, 60), "the pencil should be collected");
+        game.Step();
+
+        Assert.False(pencilMark.SceneObject.IsAlive(), "the collected pencil's ring should go with it");
+        var left = Assert.Single(indicators.targetIndicators);
+        Assert.Same(mug, left.Target);
+        Assert.True(left.SceneObject.IsAlive());
+        Assert.NotEqual(GameState.GameOver, game.State);
+    }
+
     /// <summary>A plain solution of each starter level: which hand goes where (the targets by their object path), in turn.</summary>
     public static TheoryData<int, string[]> StarterSolutions => new()
     {
