@@ -65,6 +65,17 @@ public sealed class SolutionCommandTests : IDisposable
     }
 
     [Fact]
+    public void PlaySolution_DragPastTheEdgeOfTheView_BreaksTheRun_NamingTheLine_AsAPointerKeptInTheWindowCouldNotMakeIt()
+    {
+        var assets = AppInProcess.CopyOfShippedAssets(_dir.Path);
+        // Level 1's desk seen from the start is under 3 units wide: 4 units to the right is past the window's edge.
+        File.WriteAllText(Path.Combine(Solutions(assets), "Level01.solution"), "budget 10\nwin\nwait 10\npress right\ndrag 0.4 0 0 10\ndrag 4 0 0 30\nrelease\n");
+        var (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless", "--assets", assets);
+        Assert.Equal(1, code);
+        Assert.Matches(@"level 1 \(Level01\): cannot be played: line 6: <[-\d.]+, 0, [-\d.]+> is off the screen \(at pixel 5\d\d, \d+ of 540 x 960\)", output);
+    }
+
+    [Fact]
     public void PlaySolution_OfALevelNotInTheList_ExitsTwo_AndAllNeedsHeadless()
     {
         var (code, _, errors) = AppInProcess.Run("--play-solution", "999", "--headless");

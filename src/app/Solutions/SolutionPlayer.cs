@@ -18,6 +18,9 @@ namespace Stretchwork;
 /// on the tops (height 0) under it, so the first move carries the hand straight on. While the pointer is held, every
 /// frame, waits included, re-projects the held world point: what stays put is the point in the world, not the
 /// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level.</para>
+/// <para>Every point the pointer is put on must be in the camera's view on that frame, or the run breaks: a
+/// finger, or a mouse kept over the window, cannot reach past its edge, and a drag into ground the player has not
+/// seen proves nothing a person could repeat.</para>
 /// </remarks>
 public sealed class SolutionPlayer : IPointerSource
 {
@@ -240,6 +243,13 @@ public sealed class SolutionPlayer : IPointerSource
             return false;
         }
         pixel = new Vector2(s.X, s.Y);
+        // A person's pointer stays in the window: a point the camera shows past its edge is a move no one can make.
+        var view = camera.WorldToViewportPoint(world);
+        if (!(view.X >= 0f && view.X <= 1f && view.Y >= 0f && view.Y <= 1f))
+        {
+            Break($"line {a.Line}: {world} is off the screen (at pixel {pixel.X:0}, {pixel.Y:0} of {camera.PixelWidth} x {camera.PixelHeight})");
+            return false;
+        }
         return true;
     }
 }
