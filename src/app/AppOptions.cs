@@ -23,6 +23,14 @@ public sealed record AppOptions
     /// <summary>The level number (from 1) the game starts at instead of the stored one; null keeps the stored level.</summary>
     public int? Level { get; init; }
     public string? CheckAssetsDir { get; init; }
+    /// <summary>Record the run's input into this file (--record).</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording instead of the player's input (--replay).</summary>
+    public string? Replay { get; init; }
+    /// <summary>Turn this recording into the actions of a level solution (--convert-recording), written to <see cref="ToSolution"/>.</summary>
+    public string? ConvertRecording { get; init; }
+    /// <summary>The solution file --convert-recording writes.</summary>
+    public string? ToSolution { get; init; }
     /// <summary>The level (a number from 1, or "all") whose recorded solution --play-solution plays; null runs the game.</summary>
     public string? PlaySolution { get; init; }
     /// <summary>With --play-solution: play the solution's drop into a gap instead of its win.</summary>
@@ -54,6 +62,13 @@ public sealed record AppOptions
                                   e.g. --set LevelIndex=4 to start at the fifth level
           --check-assets [DIR]    validate every scene and asset file under DIR (default: assets), check that
                                   every level of the level list has its solution, and exit
+          --record FILE           record the run's input into FILE (see docs/replays.md)
+          --replay FILE           play the recording FILE in the window (or with --headless, as fast as
+                                  it can), print the state hash at the end; exit 1 when it differs from
+                                  the recording's; settings go to a temporary data directory (or --data-dir)
+          --convert-recording FILE --to-solution OUT
+                                  play FILE headless and write its pointer actions as the lines of a level
+                                  solution (world points; one block per level started) to OUT
           --play-solution N       play level N's recorded solution through the pointer in the window (with
                                   --headless: without one; N may be "all" then) and print the outcome, the
                                   frames taken and the hand moves; exit 0 on a win, 1 otherwise. It starts
@@ -107,7 +122,7 @@ public sealed record AppOptions
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
                     o = o with { Seed = seed };
                     break;
-                case "--screenshot" or "--scene" or "--assets" or "--demo" or "--data-dir":
+                case "--screenshot" or "--scene" or "--assets" or "--demo" or "--data-dir" or "--record" or "--replay" or "--convert-recording" or "--to-solution":
                     if (!TakeText(args, ref i, a, out var text, out error)) return null;
                     o = WithText(o, a, text);
                     break;
@@ -163,7 +178,8 @@ public sealed record AppOptions
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        return o;
+        error = ReplayOptions.Conflict(o);
+        return error is null ? o : null;
     }
 
     private static string? PlaySolutionConflict(AppOptions o)
@@ -182,6 +198,10 @@ public sealed record AppOptions
         "--scene" => o with { Scene = value },
         "--assets" => o with { AssetsDir = value },
         "--demo" => o with { Demo = value },
+        "--record" => o with { Record = value },
+        "--replay" => o with { Replay = value },
+        "--convert-recording" => o with { ConvertRecording = value },
+        "--to-solution" => o with { ToSolution = value },
         _ => o with { DataDir = value },
     };
 

@@ -29,6 +29,7 @@ namespace Stretchwork
                 return 0;
             }
             if (options.CheckAssets) return CheckAssets.Run(options.CheckAssetsDir, Console.Out);
+            if (options.Replay is not null || options.ConvertRecording is not null) return ReplayCommand.Run(options, Console.Out, Console.Error);
             if (options.PlaySolution is not null) return PlaySolutionCommand.Run(options, Console.Out, Console.Error);
             IDemo? demo = null;
             if (options.Demo is not null && (demo = DemoRegistry.Find(options.Demo)) is null)
@@ -38,6 +39,7 @@ namespace Stretchwork
             }
             // The game's data is checked before anything opens, so that a folder with problems starts no window.
             Action<Engine> build;
+            GameRecording? recording = null;
             if (demo is not null) build = demo.Build;
             else
             {
@@ -49,21 +51,35 @@ namespace Stretchwork
                     return 1;
                 }
                 build = engine => GameBoot.Start(engine, assets, scene, options.Level);
+                if (options.Record is not null)
+                {
+                    recording = GameRecording.Open(options.Record, assets, scene, options.Headless, options.Seed, options.Level, out var recordError);
+                    if (recording is null)
+                    {
+                        Console.Error.WriteLine($"Stretchwork: {recordError}");
+                        return 2;
+                    }
+                    options = options with { Seed = recording.Seed };
+                    build = recording.Around(build);
+                }
             }
             string dataDir = DataDirectory.Resolve(options.DataDir);
             Log.OpenFile(Path.Combine(dataDir, "stretchwork.log"));
             try
             {
-                return options.Headless ? RunHeadless(options, dataDir, build) : RunDesktop(options, dataDir, build);
+                int code = options.Headless ? RunHeadless(options, dataDir, build) : RunDesktop(options, dataDir, build);
+                if (recording is not null) Console.WriteLine(recording.Describe());
+                return code;
             }
             finally
             {
+                recording?.Dispose();
                 Log.CloseFile();
             }
         }
 
         /// <summary>What every engine of the game gets before its scene is built: the game's layers, and the publisher's analytics SDK writing to the data directory.</summary>
-        private static void Prepare(Engine engine, string dataDir)
+        internal static void Prepare(Engine engine, string dataDir)
         {
             GameLayers.Declare(engine);
             Stretchwork.Platform.Sdk.AnalyticsSdk.Setup(dataDir);

@@ -6,6 +6,7 @@ using Stretchwork.Platform.Desktop.Input;
 using Stretchwork.Platform.Desktop.Rendering;
 using Stretchwork.Platform.Desktop.UI;
 using Stretchwork.Platform.Desktop.Windowing;
+using Stretchwork.Platform.Hosting;
 using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform.Desktop;
@@ -49,6 +50,9 @@ public sealed class DesktopHost : IDisposable
         Engine.MakeCurrent();
         _render = Render;
     }
+
+    /// <summary>When set, frames take their time, screen size, input and pause moments from this feed (a replay) instead of the clock and the window, paced to the times it gives; the loop ends with the feed.</summary>
+    public IFrameFeed? Feed { get; set; }
 
     public DesktopHostOptions Options { get; }
 
@@ -117,7 +121,7 @@ public sealed class DesktopHost : IDisposable
             _startup.Mark("interface");
             _renderer.WorldOverlay = _interface.DrawWorldSpace;
             _stats = new DebugOverlay(_renderer) { Visible = Options.ShowStats };
-            UpdateScreen();
+            if (Feed is null) UpdateScreen();
             return Loop();
         }
         finally
@@ -144,6 +148,7 @@ public sealed class DesktopHost : IDisposable
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         int exitCode = 0;
+        double fedSeconds = 0;
         // Allocation is counted after a warm-up, once meshes, textures and shaders are in place.
         const int warmUp = 30;
         long allocatedAtWarmUp = 0;
@@ -160,8 +165,9 @@ public sealed class DesktopHost : IDisposable
             long now = Stopwatch.GetTimestamp();
             double dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            UpdateScreen();
+            if (Feed is null) UpdateScreen();
             HandleKeys();
+            if (Feed is not null && !TakeFedFrame(wall, ref fedSeconds, out dt)) break;
             _captureThisFrame = Options.ScreenshotPath is not null && limit is { } n && frames + 1 >= n;
             _engineSeconds = 0;
             _engineFrameStart = now;
@@ -208,6 +214,16 @@ public sealed class DesktopHost : IDisposable
             ScreenshotPath = Options.ScreenshotPath is not null && !_captureFailed ? Options.ScreenshotPath : null,
             AllocatedBytesPerFrame = frames > warmUp + 1 ? (allocatedAtEnd - allocatedAtWarmUp) / (double)(frames - warmUp) : double.NaN,
         };
+    }
+
+    /// <summary>Takes the feed's next frame, first waiting until the wall clock has caught up with the time fed so far.</summary>
+    private bool TakeFedFrame(Stopwatch wall, ref double fedSeconds, out double dt)
+    {
+        double ahead = fedSeconds - wall.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.25)));
+        if (!Feed!.TryBeginFrame(out dt)) return false;
+        fedSeconds += dt;
+        return true;
     }
 
     private void Render()
@@ -274,7 +290,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (key == KeyboardKey.F3) _stats!.Visible = !_stats.Visible;
             else if (key == KeyboardKey.F11) ToggleFullScreen();
-            else if (GameKeyOf(key) is { } game) Engine.Keys.Press(game);
+            // A replay gives the recorded keys; the viewer's go nowhere.
+            else if (Feed is null && GameKeyOf(key) is { } game) Engine.Keys.Press(game);
         }
     }
 
@@ -300,7 +317,8 @@ public sealed class DesktopHost : IDisposable
         {
             _paused = pause;
             Engine.GetSystem<AudioSystem>()?.Device.SetPaused(pause);
-            Engine.NotifyApplicationPause(pause);
+            // A replay gives the recorded pause moments instead of this window's.
+            if (Feed is null) Engine.NotifyApplicationPause(pause);
         }
         return minimised;
     }

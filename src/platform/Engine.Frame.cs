@@ -76,6 +76,7 @@ public sealed partial class Engine
         Dispatch(ComponentTypeInfo.PauseSlot, new PauseMoment(paused));
         // A game sent to the background may be killed without a quit; keep what it stored.
         if (paused && Settings.IsDirty) Settings.Save();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ApplicationPaused(paused);
     }
 
     /// <summary>Runs the quit moment of every enabled component, then saves the stored settings.</summary>
@@ -83,6 +84,7 @@ public sealed partial class Engine
     {
         Dispatch(ComponentTypeInfo.QuitSlot, default(QuitMoment));
         Settings.Save();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ApplicationQuit();
     }
 
     /// <summary>Runs <paramref name="moment"/> on the enabled components of list <paramref name="slot"/>, in list order; an exception is reported and the walk goes on.</summary>

@@ -4,19 +4,6 @@ using Stretchwork.Platform.Services;
 
 namespace Stretchwork.Platform;
 
-/// <summary>Settings an engine is created with.</summary>
-public sealed record EngineOptions
-{
-    /// <summary>Directory of the stored settings, log and analytics files; null keeps settings in memory only.</summary>
-    public string? DataDirectory { get; init; }
-
-    /// <summary>Seed of the random source; null picks one from the clock.</summary>
-    public int? Seed { get; init; }
-
-    /// <summary>Rethrow exceptions from component moments instead of logging them (tests want this).</summary>
-    public bool RethrowExceptions { get; init; }
-}
-
 /// <summary>One running game: its scenes, clock, scheduler, systems and services.</summary>
 /// <remarks>
 /// Components reach their engine through the static facades (<see cref="Time"/>, <see cref="Pointer"/>,
@@ -37,6 +24,7 @@ public sealed partial class Engine : IDisposable
     // Flows with the execution context, so a test's engine stays current across the awaits of its runner.
     private static readonly AsyncLocal<Engine?> CurrentInFlow = new();
 
+    /// <summary>A new engine with its clock, input, assets, settings and scenes; a host makes it current and runs it.</summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -73,10 +61,13 @@ public sealed partial class Engine : IDisposable
         CurrentInFlow.Value = this;
     }
 
+    /// <summary>The settings the engine was created with.</summary>
     public EngineOptions Options { get; }
 
+    /// <summary>The frame and physics-step clock: delta times, time scale and frame count.</summary>
     public FrameClock Clock { get; }
 
+    /// <summary>Pointer input for this engine; the host sets its source.</summary>
     public PointerState Pointer { get; }
 
     /// <summary>The keys pressed this frame; the host queues them, the input phase makes them current.</summary>
@@ -116,8 +107,10 @@ public sealed partial class Engine : IDisposable
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     internal List<Rendering.Camera> Cameras { get; } = new();
 
+    /// <summary>The seedable random source the engine's components draw from.</summary>
     public RandomGenerator Random { get; }
 
+    /// <summary>Stored integer settings; kept in memory only when the engine has no data directory.</summary>
     public SettingsStore Settings { get; }
 
     internal RoutineScheduler Routines { get; }
@@ -172,6 +165,7 @@ public sealed partial class Engine : IDisposable
         Log.Error($"{where}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
     }
 
+    /// <summary>Disposes the engine's systems and stops it being current; the engine cannot run afterwards.</summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -26,7 +26,7 @@ public sealed class MaterialFloatPropertySetter : Component
     public CallbackList? onComplete;
 
     // Made once, so that starting a tween allocates no closure.
-    [NonSerialized] private readonly Action _completed;
+    private readonly Action _completed;
 
     public MaterialFloatPropertySetter() => _completed = InvokeComplete;
 

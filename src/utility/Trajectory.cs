@@ -49,7 +49,7 @@ public sealed class Trajectory : Component
     [NonSerialized] public List<SceneObject> dotsGO = new();
 
     // Reused every frame for the arc's points.
-    [NonSerialized] private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3[] _points = Array.Empty<Vector3>();
 
     protected override void OnStart() => lineRenderer = GetComponent<LineRenderer>();
 

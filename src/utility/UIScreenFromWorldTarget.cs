@@ -22,9 +22,9 @@ public sealed class UIScreenFromWorldTarget : Component
     /// <summary>x and y are added to the placement in canvas units.</summary>
     public Vector3 screenOffset;
 
-    [NonSerialized] private Camera? cam;
-    [NonSerialized] private RectTransform? rect;
-    [NonSerialized] private Canvas? canvas;
+    private Camera? cam;
+    private RectTransform? rect;
+    private Canvas? canvas;
 
     protected override void OnStart()
     {

@@ -3,6 +3,7 @@ namespace Corvel.Utility;
 public static partial class UtilityFunctions
 {
     /// <summary>Sets the world position, then the world rotation, of <paramref name="transform"/> to those of <paramref name="source"/>.</summary>
+    // The misspelt name is kept on purpose: scene data and callers use it.
     public static void CopyPositionAndRotatationFrom(this Transform transform, Transform source)
     {
         transform.Position = source.Position;
@@ -10,6 +11,7 @@ public static partial class UtilityFunctions
     }
 
     /// <summary>Sets the local position, then the local rotation, of <paramref name="transform"/> to those of <paramref name="source"/>.</summary>
+    // The misspelt name is kept on purpose: scene data and callers use it.
     public static void CopyLocalPositionAndRotatationFrom(this Transform transform, Transform source)
     {
         transform.LocalPosition = source.LocalPosition;

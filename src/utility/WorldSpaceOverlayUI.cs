@@ -20,7 +20,7 @@ public sealed class WorldSpaceOverlayUI : Component
     public Graphic[] uiElementsToApplyTo = Array.Empty<Graphic>();
 
     // Source material → its modified copy.
-    [NonSerialized] private readonly Dictionary<Material, Material> materialMappings = new();
+    private readonly Dictionary<Material, Material> materialMappings = new();
 
     protected override void OnStart() => ApplyOverlayMode();
 

@@ -33,6 +33,20 @@ public class AppOptionsTests
     [InlineData("--demo rope --assets mods", "cannot be combined with --scene or --assets")]
     [InlineData("--level 0", "at least 1")]
     [InlineData("--demo rope --level 2", "cannot be combined with --level")]
+    [InlineData("--replay r.rec --seed 3", "--replay starts the game as the recording did (its seed, stored keys, screen, scene and level, at its own frame times); it cannot be combined with --seed")]
+    [InlineData("--replay r.rec --set CoinAmount=5", "cannot be combined with --set")]
+    [InlineData("--replay r.rec --width 800", "cannot be combined with --width and --height")]
+    [InlineData("--replay r.rec --level 2", "cannot be combined with --level")]
+    [InlineData("--replay r.rec --scene Other", "cannot be combined with --scene")]
+    [InlineData("--replay r.rec --frames 10", "cannot be combined with --frames")]
+    [InlineData("--replay r.rec --fps 30", "cannot be combined with --fps")]
+    [InlineData("--convert-recording r.rec --to-solution s.json --seed 1", "--convert-recording starts the game as the recording did")]
+    [InlineData("--convert-recording r.rec", "--convert-recording needs --to-solution OUT")]
+    [InlineData("--to-solution s.json", "--to-solution goes with --convert-recording FILE")]
+    [InlineData("--record a.rec --replay b.rec", "--record cannot be combined with --replay")]
+    [InlineData("--record a.rec --demo rope", "--record records the game")]
+    [InlineData("--replay a.rec --convert-recording b.rec --to-solution s.json", "separate commands")]
+    [InlineData("--record", "needs a value")]
     public void InvalidCommandLines_SayWhy(string line, string reason)
     {
         Assert.Null(AppOptions.Parse(Split(line), out var error));
@@ -46,6 +60,20 @@ public class AppOptionsTests
     public void Fps_IsTheDisplaysRateByDefault_ZeroForUncapped(string line, int? fps)
     {
         Assert.Equal(fps, AppOptions.Parse(Split(line), out _)!.Fps);
+    }
+
+    [Theory]
+    [InlineData("--record run.rec --level 2 --seed 9", "run.rec", null, null)]
+    [InlineData("--replay run.rec --headless --data-dir replays --assets mods", null, "run.rec", null)]
+    [InlineData("--convert-recording run.rec --to-solution level.json", null, null, "run.rec")]
+    public void RecordingOptions_NameTheirFiles(string line, string? record, string? replay, string? convert)
+    {
+        var o = AppOptions.Parse(Split(line), out var error);
+        Assert.True(o is not null, error);
+        Assert.Equal(record, o.Record);
+        Assert.Equal(replay, o.Replay);
+        Assert.Equal(convert, o.ConvertRecording);
+        Assert.Equal(convert is null ? null : "level.json", o.ToSolution);
     }
 
     [Fact]

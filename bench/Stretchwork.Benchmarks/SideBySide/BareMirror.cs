@@ -58,7 +58,7 @@ public sealed class BareMirror : IDisposable
     /// knows its platforms stand still would put them; false leaves every copy awake.</param>
     public static BareMirror Of(PhysicsWorld physics, bool sleepLikeEngine = true)
     {
-        var source = physics._world;
+        var source = physics.Simulation;
         var world = new World
         {
             AllowDeactivation = source.AllowDeactivation,

@@ -59,7 +59,7 @@ public sealed class PhysicsScene : IDisposable
         _dragged = rig.Hands[1].Transform;
         _dragCentre = _dragged.Position;
         var colliders = rig.Hands[1].GetComponentsInChildren<Collider>();
-        _bareDragged = colliders.Select(c => (Bare.CopyOf(c._body!.Body), c.Transform.Position - _dragCentre)).ToArray();
+        _bareDragged = colliders.Select(c => (Bare.CopyOf(c.State.Body!.Body), c.Transform.Position - _dragCentre)).ToArray();
         for (int i = 0; i < 240; i++)
         {
             EngineStep();

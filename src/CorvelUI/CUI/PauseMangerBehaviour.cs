@@ -9,6 +9,7 @@ namespace Corvel.CUI;
 /// an explicit save; they reach the disk with the next save made elsewhere or when the game quits. The
 /// component does not pause the game: the listeners of its open and close signals do.
 /// </remarks>
+// The misspelt name is kept on purpose: scene data and callers use it.
 public class PauseMangerBehaviour : Component
 {
     /// <summary>Stored-settings key of the sound switch (1 on, 0 off).</summary>

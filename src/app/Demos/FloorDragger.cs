@@ -22,8 +22,8 @@ public sealed class FloorDragger : Component
     public AudioClip? pickSound;
     public AudioClip? dropSound;
 
-    [NonSerialized] private Transform? _dragged;
-    [NonSerialized] private int _floorMask = -1;
+    private Transform? _dragged;
+    private int _floorMask = -1;
 
     /// <summary>The hold being dragged, or null.</summary>
     public Transform? Dragged => _dragged;
@@ -35,7 +35,7 @@ public sealed class FloorDragger : Component
         if (_floorMask < 0) _floorMask = LayerMask.GetMask("Platform").value;
         if (Pointer.Pressed && FloorPoint(cam, out var p))
         {
-            _dragged = HoldPicking.Nearest(holds, p, pickRadius);
+            _dragged = Pick(p);
             if (_dragged is not null) sounds?.PlayOneShot(pickSound);
         }
         if (_dragged.IsAlive() && Pointer.Held && FloorPoint(cam, out var q))
@@ -49,6 +49,21 @@ public sealed class FloorDragger : Component
             sounds?.PlayOneShot(dropSound, 0.8f);
             _dragged = null;
         }
+    }
+
+    // The hold a press at floor point p takes: the nearest live one across the floor, a later one on a tie,
+    // none when all are farther than the pick radius.
+    private Transform? Pick(Vector3 p)
+    {
+        Transform? picked = null;
+        float reach = pickRadius;
+        for (int i = 0; i < holds.Length; i++)
+        {
+            if (!holds[i].IsAlive()) continue;
+            float d = Vector2.Distance(new Vector2(holds[i].Position.X, holds[i].Position.Z), new Vector2(p.X, p.Z));
+            if (d <= reach) (picked, reach) = (holds[i], d);
+        }
+        return picked;
     }
 
     private bool FloorPoint(Camera cam, out Vector3 point)

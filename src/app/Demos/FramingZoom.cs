@@ -1,8 +1,5 @@
 using System.Numerics;
-using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
-using Stretchwork.Platform.Scheduling;
-using Stretchwork.Platform.Services;
 using Stretchwork.Platform.Rendering;
 
 namespace Stretchwork.Demos;

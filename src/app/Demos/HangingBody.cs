@@ -1,8 +1,6 @@
 using System.Numerics;
-using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
-using Stretchwork.Platform.Services;
 namespace Stretchwork.Demos;
 
 /// <summary>Keeps a body hanging under the midpoint of two holds, higher as they pull apart, following with a little lag and a slow swing.</summary>

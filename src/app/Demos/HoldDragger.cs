@@ -1,7 +1,5 @@
 using System.Numerics;
-using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
-using Stretchwork.Platform.Scheduling;
 using Stretchwork.Platform.Services;
 using Stretchwork.Platform.Audio;
 using Stretchwork.Platform.Rendering;
@@ -24,7 +22,7 @@ public sealed class HoldDragger : Component
     public AudioClip? dropSound;
     public ParticleSystem? dropPuff;
 
-    [NonSerialized] private Transform? _dragged;
+    private Transform? _dragged;
 
     protected override void OnUpdate()
     {
@@ -32,7 +30,7 @@ public sealed class HoldDragger : Component
         if (cam is null) return;
         if (Pointer.Pressed && PointOnPlane(cam, out var p))
         {
-            _dragged = HoldPicking.Nearest(holds, p, pickRadius);
+            _dragged = Nearest(p);
             if (_dragged is not null) sounds?.PlayOneShot(pickSound);
         }
         if (_dragged.IsAlive() && Pointer.Held && PointOnPlane(cam, out var q))
@@ -51,6 +49,24 @@ public sealed class HoldDragger : Component
             }
             _dragged = null;
         }
+    }
+
+    /// <summary>The live hold nearest to <paramref name="p"/> across the plane (x and z), within the pick radius; null when none is.</summary>
+    private Transform? Nearest(Vector3 p)
+    {
+        Transform? best = null;
+        float bestD = pickRadius;
+        foreach (var h in holds)
+        {
+            if (!h.IsAlive()) continue;
+            float d = new Vector2(h.Position.X - p.X, h.Position.Z - p.Z).Length();
+            if (d <= bestD)
+            {
+                bestD = d;
+                best = h;
+            }
+        }
+        return best;
     }
 
     private bool PointOnPlane(Camera cam, out Vector3 point)

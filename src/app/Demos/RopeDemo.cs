@@ -12,7 +12,7 @@ namespace Stretchwork.Demos;
 public sealed class RopeDemo : IDemo
 {
     /// <summary>The character's colour, used by nothing else in the scene (the window smoke test looks for it).</summary>
-    public static readonly Color ArmColor = ShapesDemo.ArmColor;
+    public static readonly Color ArmColor = new(1f, 0.42f, 0.24f);
 
     public string Name => "rope";
 
@@ -64,7 +64,17 @@ public sealed class RopeDemo : IDemo
             Shape(hold.Transform, "Hand", PrimitiveShape.Sphere, body, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f));
         }
 
-        DemoStage.Build(rig.LeftHold!.Transform, rig.RightHold!.Transform, pitch: 50f, screenY: 0.5f, extraDistance: 0.5f);
+        // The camera looks down on the holds from in front and backs off as they part; the brain keeps the main
+        // camera on the virtual one.
+        var focus = new SceneObject("Camera focus");
+        var view = new SceneObject("Virtual camera") { Transform = { EulerAngles = new Vector3(50f, 0f, 0f) } };
+        var framing = view.AddComponent<FramingBodyStage>(f => f.damping = new Vector3(0.3f, 0.3f, 0.6f));
+        view.AddComponent<VirtualCamera>(v => v.follow = focus.Transform);
+        focus.AddComponent<HoldsInView>(h => (h.left, h.right, h.framing) = (rig.LeftHold!.Transform, rig.RightHold!.Transform, framing));
+        var eye = new SceneObject("Main camera") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>(c => { c.fieldOfView = 50f; c.backgroundColor = new Color(0.98f, 0.90f, 0.80f); c.backgroundColorTop = new Color(0.62f, 0.78f, 0.93f); });
+        eye.AddComponent<CameraBrain>();
+        new SceneObject("Sun") { Transform = { EulerAngles = new Vector3(55f, -35f, 0f) } }.AddComponent<DirectionalLight>(l => l.shadowDistance = 12f);
 
         var sounds = new SceneObject("Sounds").AddComponent<AudioSource>();
         var pop = new ClipBuilder(0.12f).Tone(0f, 0.12f, 640f, 260f, Waveform.Sine, Envelope.Pluck, 0.6f).Build("pop");
@@ -99,4 +109,22 @@ public sealed class RopeDemo : IDemo
             t.radius = 0.06f;
             t.SharedMaterial = material;
         });
+
+    /// <summary>Keeps its object halfway between the holds and the camera far enough back for both and the floor around them.</summary>
+    private sealed class HoldsInView : Component
+    {
+        public Transform? left;
+        public Transform? right;
+        public FramingBodyStage? framing;
+
+        protected override void OnUpdate()
+        {
+            if (!left.IsAlive() || !right.IsAlive()) return;
+            var span = right.Position - left.Position;
+            Transform.Position = left.Position + span * 0.5f;
+            // 3 units while the holds are close, then 1.5 more per unit apart, and half a unit for the floor.
+            float apart = span.Length();
+            if (framing.IsAlive()) framing.CameraDistance = (apart > 1f ? 1.5f * apart + 3f : 3f) + 0.5f;
+        }
+    }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
-using Stretchwork.Platform.Scheduling;
-using Stretchwork.Platform.Services;
 using Stretchwork.Platform.Audio;
 using Stretchwork.Platform.Rendering;
 
@@ -82,7 +80,7 @@ public sealed class ShapesDemo : IDemo
         });
 
         // The camera frames the midpoint of the hands from behind the character, looking down.
-        var focus = DemoStage.Build(leftHand, rightHand, pitch: 52f, screenY: 0.55f, extraDistance: 2.5f);
+        var focus = Stage(leftHand, rightHand, pitch: 52f, screenY: 0.55f, extraDistance: 2.5f);
         var ring = SceneObject.CreateChild("Reach ring", focus.Transform).AddComponent<LineRenderer>(l =>
         {
             l.useWorldSpace = false;
@@ -113,6 +111,31 @@ public sealed class ShapesDemo : IDemo
             d.dropSound = click;
             d.dropPuff = puff;
         });
+    }
+
+    /// <summary>The camera rig and the sun: a framing virtual camera that follows a focus kept at the midpoint of <paramref name="left"/> and <paramref name="right"/>, the main camera with its brain.</summary>
+    private static SceneObject Stage(Transform left, Transform right, float pitch, float screenY, float extraDistance)
+    {
+        var focus = new SceneObject("Camera focus");
+        var vcamObj = new SceneObject("Virtual camera");
+        vcamObj.Transform.EulerAngles = new Vector3(pitch, 0f, 0f);
+        var framing = vcamObj.AddComponent<FramingBodyStage>(f => { f.damping = new Vector3(0.3f, 0.3f, 0.6f); f.screenY = screenY; });
+        vcamObj.AddComponent<VirtualCamera>(v => v.follow = focus.Transform);
+        focus.AddComponent<FramingZoom>(z => { z.left = left; z.right = right; z.framing = framing; z.extraDistance = extraDistance; });
+
+        var camObj = new SceneObject("Main camera") { Tag = Camera.MainCameraTag };
+        camObj.AddComponent<Camera>(c =>
+        {
+            c.fieldOfView = 50f;
+            c.backgroundColor = new Color(0.98f, 0.90f, 0.80f);
+            c.backgroundColorTop = new Color(0.62f, 0.78f, 0.93f);
+        });
+        camObj.AddComponent<CameraBrain>();
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        sun.AddComponent<DirectionalLight>(l => l.shadowDistance = 12f);
+        return focus;
     }
 
     private static Material Lit(string name, Color color) => new("Lit") { Name = name, color = color };

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Stretchwork.Platform;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
-using Stretchwork.Platform.Services;
 namespace Stretchwork.Demos;
 
 /// <summary>Turns its object about the vertical axis and bobs it up and down.</summary>
@@ -13,7 +11,7 @@ public sealed class Spin : Component
 
     public float bobHeight = 0.08f;
 
-    [NonSerialized] private Vector3 _base;
+    private Vector3 _base;
 
     protected override void OnStart() => _base = Transform.LocalPosition;
 

@@ -48,34 +48,34 @@ public sealed class UiDemo : IDemo
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.maxAspect = 1080f / 1920f);
         var root = canvas.Transform;
 
-        var level = Label(root, "Level", "level 7", 56f, Ink, new Vector2(520f, 90f), TextAlignment.Left);
+        var level = TextLabel.Create("Level", root, "level 7", 56f, Ink, new Vector2(520f, 90f), TextAlignment.Left);
         level.RectTransform.SetAnchors(new Vector2(0f, 1f), pivotToo: true);
         level.RectTransform.AnchoredPosition = new Vector2(48f, -48f);
 
-        var coinIcon = Element(root, "CoinIcon", new Vector2(96f, 96f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
+        var coinIcon = RectTransform.CreateElement("CoinIcon", root, new Vector2(96f, 96f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
         coinIcon.RectTransform.SetAnchors(Vector2.One, pivotToo: true);
         coinIcon.RectTransform.AnchoredPosition = new Vector2(-48f, -48f);
-        var coins = Label(root, "Coins", "120", 56f, Ink, new Vector2(300f, 96f), TextAlignment.Right);
+        var coins = TextLabel.Create("Coins", root, "120", 56f, Ink, new Vector2(300f, 96f), TextAlignment.Right);
         coins.RectTransform.SetAnchors(Vector2.One, pivotToo: true);
         coins.RectTransform.AnchoredPosition = new Vector2(-164f, -48f);
 
         // The panel with its soft shadow, anchored to the bottom of the screen.
-        var shadow = Element(root, "PanelShadow", new Vector2(1040f, 720f));
+        var shadow = RectTransform.CreateElement("PanelShadow", root, new Vector2(1040f, 720f));
         shadow.SetAnchors(new Vector2(0.5f, 0f), pivotToo: true);
         shadow.AnchoredPosition = new Vector2(0f, 70f);
         shadow.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.PanelShadow; i.type = ImageType.Sliced; i.raycastTarget = false; });
-        var panel = Element(root, "Panel", new Vector2(960f, 640f));
+        var panel = RectTransform.CreateElement("Panel", root, new Vector2(960f, 640f));
         panel.SetAnchors(new Vector2(0.5f, 0f), pivotToo: true);
         panel.AnchoredPosition = new Vector2(0f, 120f);
         panel.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Panel; i.type = ImageType.Sliced; });
 
-        var title = Label(panel, "Title", "Tap to tween", 64f, Ink, new Vector2(880f, 90f), TextAlignment.Center);
+        var title = TextLabel.Create("Title", panel, "Tap to tween", 64f, Ink, new Vector2(880f, 90f), TextAlignment.Center);
         title.RectTransform.SetAnchors(new Vector2(0.5f, 1f), pivotToo: true);
         title.RectTransform.AnchoredPosition = new Vector2(0f, -36f);
 
-        var track = Element(panel, "FillTrack", new Vector2(250f, 250f), new Vector2(-230f, 60f))
+        var track = RectTransform.CreateElement("FillTrack", panel, new Vector2(250f, 250f), new Vector2(-230f, 60f))
             .SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Ring; i.color = Ink.WithAlpha(0.15f); });
-        var fill = Element(track.RectTransform, "Fill", new Vector2(250f, 250f)).SceneObject.AddComponent<Image>(i =>
+        var fill = RectTransform.CreateElement("Fill", track.RectTransform, new Vector2(250f, 250f)).SceneObject.AddComponent<Image>(i =>
         {
             i.sprite = atlas.Ring;
             i.color = Accent;
@@ -84,19 +84,19 @@ public sealed class UiDemo : IDemo
             i.fillOrigin = 2;
             i.fillAmount = 0f;
         });
-        Label(panel, "FillCaption", "radial fill", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
+        TextLabel.Create("FillCaption", panel, "radial fill", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
             .RectTransform.AnchoredPosition = new Vector2(-230f, -105f);
 
-        var coin = Element(panel, "Coin", new Vector2(220f, 220f), new Vector2(230f, 60f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
-        Label(panel, "AlphaCaption", "alpha", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
+        var coin = RectTransform.CreateElement("Coin", panel, new Vector2(220f, 220f), new Vector2(230f, 60f)).SceneObject.AddComponent<Image>(i => i.sprite = GameArt.Shared.Coin);
+        TextLabel.Create("AlphaCaption", panel, "alpha", 40f, Ink, new Vector2(320f, 60f), TextAlignment.Center)
             .RectTransform.AnchoredPosition = new Vector2(230f, -105f);
 
-        var buttonRect = Element(panel, "Button", new Vector2(440f, 120f));
+        var buttonRect = RectTransform.CreateElement("Button", panel, new Vector2(440f, 120f));
         buttonRect.SetAnchors(new Vector2(0.5f, 0f), pivotToo: true);
         buttonRect.AnchoredPosition = new Vector2(0f, 40f);
         buttonRect.SceneObject.AddComponent<Image>(i => { i.sprite = atlas.Panel; i.type = ImageType.Sliced; i.color = new Color(0.3f, 0.74f, 0.5f, 1f); });
         var button = buttonRect.SceneObject.AddComponent<Button>();
-        Label(buttonRect, "Label", "Tween!", 58f, Color.White, new Vector2(400f, 110f), TextAlignment.Center);
+        TextLabel.Create("Label", buttonRect, "Tween!", 58f, Color.White, new Vector2(400f, 110f), TextAlignment.Center);
 
         var tweener = buttonRect.SceneObject.AddComponent<ClickTweens>(t =>
         {
@@ -113,22 +113,7 @@ public sealed class UiDemo : IDemo
         buttonRect.SceneObject.AddComponent<ClickWhenIdle>(c => c.button = button);
     }
 
-    private static RectTransform Element(Transform parent, string name, Vector2 size, Vector2 position = default)
-    {
-        var rt = RectTransform.CreateElement(name, parent);
-        rt.sizeOffset = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
 
-    private static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 box, TextAlignment alignment) =>
-        Element(parent, name, box).SceneObject.AddComponent<TextLabel>(t =>
-        {
-            t.text = text;
-            t.fontSize = size;
-            t.color = color;
-            t.alignment = alignment;
-        });
 
     /// <summary>Circles the origin at 9 units, bobbing, once every 12 seconds.</summary>
     private sealed class Orbit : Component

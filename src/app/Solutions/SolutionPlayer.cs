@@ -18,9 +18,8 @@ namespace Stretchwork;
 /// on the tops (height 0) under it, so the first move carries the hand straight on. While the pointer is held, every
 /// frame, waits included, re-projects the held world point: what stays put is the point in the world, not the
 /// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level.</para>
-/// <para>Every point the pointer is put on must be in the camera's view on that frame, or the run breaks: a
-/// finger, or a mouse kept over the window, cannot reach past its edge, and a drag into ground the player has not
-/// seen proves nothing a person could repeat.</para>
+/// <para>A point the camera shows past the edge of its view is played as it is (a mouse held down may leave the
+/// window), and counted: a person cannot aim at what is not on the screen, and a finger cannot go there at all.</para>
 /// </remarks>
 public sealed class SolutionPlayer : IPointerSource
 {
@@ -92,6 +91,12 @@ public sealed class SolutionPlayer : IPointerSource
 
     /// <summary>The award of the outcome: the win award, or the consolation of a loss; 0 otherwise.</summary>
     public int Award { get; private set; }
+
+    /// <summary>Frames on which the pointer was put past the edge of the view: a move a person cannot aim, since what is there is not on the screen (a finger cannot go there at all).</summary>
+    public int PastEdgeFrames { get; private set; }
+
+    /// <summary>The solution line of the first frame counted in <see cref="PastEdgeFrames"/>; 0 when there is none.</summary>
+    public int PastEdgeLine { get; private set; }
 
     /// <summary>Why the run is <see cref="SolutionResult.Broken"/>.</summary>
     public string? Problem { get; private set; }
@@ -227,6 +232,7 @@ public sealed class SolutionPlayer : IPointerSource
 
     private static string Describe(SolutionHand hand) => hand == SolutionHand.Left ? "left hand" : "right hand";
 
+    /// <summary>The pixel where the camera shows <paramref name="world"/> this frame; false (the run broken) without a camera or behind it. A pixel past the edge of the view is counted in <see cref="PastEdgeFrames"/>.</summary>
     private bool Project(Vector3 world, SolutionAction a, out Vector2 pixel)
     {
         pixel = default;
@@ -243,12 +249,11 @@ public sealed class SolutionPlayer : IPointerSource
             return false;
         }
         pixel = new Vector2(s.X, s.Y);
-        // A person's pointer stays in the window: a point the camera shows past its edge is a move no one can make.
         var view = camera.WorldToViewportPoint(world);
         if (!(view.X >= 0f && view.X <= 1f && view.Y >= 0f && view.Y <= 1f))
         {
-            Break($"line {a.Line}: {world} is off the screen (at pixel {pixel.X:0}, {pixel.Y:0} of {camera.PixelWidth} x {camera.PixelHeight})");
-            return false;
+            if (PastEdgeFrames == 0) PastEdgeLine = a.Line;
+            PastEdgeFrames++;
         }
         return true;
     }

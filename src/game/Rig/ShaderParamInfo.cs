@@ -13,7 +13,7 @@ public class ShaderParamInfo<T>
     public T finalValue = default!;
 
     // Runtime only: a fresh entry starts from the type's default, not from initialValue.
-    [NonSerialized] protected T currentValue = default!;
+    protected T currentValue = default!;
 
     /// <summary>Resets the ramp; nothing in the base.</summary>
     public virtual void Start() { }

@@ -2,6 +2,7 @@ namespace Corvel;
 
 /// <summary>Simple placement operations on a transform, for scene wiring: remember a start position, move, turn and reset.</summary>
 /// <remarks>Rotations are Euler degrees in the engine's order (z, then x, then y).</remarks>
+// The misspelt name is kept on purpose: scene data and callers use it.
 public class TransfomInspectorAdapter : Component
 {
     /// <summary>The transform acted on; empty means this object's own.</summary>

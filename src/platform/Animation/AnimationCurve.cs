@@ -12,10 +12,12 @@ public sealed class AnimationCurve
     /// <summary>The keys; after a change to the array's contents in place, call <see cref="MarkChanged"/>.</summary>
     public Keyframe[] keys = Array.Empty<Keyframe>();
 
-    [NonSerialized] private Keyframe[]? _checked;
+    private Keyframe[]? _checked;
 
+    /// <summary>An empty curve, which evaluates to 0 until keys are added.</summary>
     public AnimationCurve() { }
 
+    /// <summary>A curve through <paramref name="keys"/>, kept in the order given (keys are sorted by time when first evaluated).</summary>
     public AnimationCurve(params Keyframe[] keys) => this.keys = keys ?? Array.Empty<Keyframe>();
 
     /// <summary>A straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>).</summary>
@@ -79,6 +81,7 @@ public sealed class AnimationCurve
         return i;
     }
 
+    /// <summary>Adds a key with flat tangents at <paramref name="time"/>; returns its index among the keys sorted by time.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
     /// <summary>Tells the curve that <see cref="keys"/> was changed in place.</summary>

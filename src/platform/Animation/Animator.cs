@@ -14,6 +14,7 @@ namespace Stretchwork.Platform.Animation;
 /// </remarks>
 public sealed class Animator : Component
 {
+    /// <summary>The states, transitions and parameters this animator runs; none leaves the animator idle.</summary>
     public AnimatorController? controller;
 
     /// <summary>Factor on the time of every state.</summary>
@@ -29,12 +30,12 @@ public sealed class Animator : Component
         public bool B;
     }
 
-    [NonSerialized] private AnimatorController.Compiled? _compiled;
-    [NonSerialized] private Value[] _values = Array.Empty<Value>();
-    [NonSerialized] private StateBehaviour[][] _behaviours = Array.Empty<StateBehaviour[]>();
-    [NonSerialized] private int _current = -1;
-    [NonSerialized] private float _time;
-    [NonSerialized] private bool _entered;
+    private AnimatorController.Compiled? _compiled;
+    private Value[] _values = Array.Empty<Value>();
+    private StateBehaviour[][] _behaviours = Array.Empty<StateBehaviour[]>();
+    private int _current = -1;
+    private float _time;
+    private bool _entered;
 
     /// <summary>Name of the current state; empty before the first step or without states.</summary>
     public string CurrentStateName => _compiled is { } c && _current >= 0 ? c.States[_current].name : "";
@@ -51,16 +52,19 @@ public sealed class Animator : Component
     /// <summary>True when the controller has a parameter of that name.</summary>
     public bool HasParameter(string name) => Prepare() is { } c && c.ParameterIndex.ContainsKey(name ?? "");
 
+    /// <summary>Sets the float parameter <paramref name="name"/>; transitions see it at the next step.</summary>
     public void SetFloat(string name, float value)
     {
         if (Find(name, AnimatorParameterKind.Float, "set") is int i) _values[i].F = value;
     }
 
+    /// <summary>Sets the int parameter <paramref name="name"/>; transitions see it at the next step.</summary>
     public void SetInt(string name, int value)
     {
         if (Find(name, AnimatorParameterKind.Int, "set") is int i) _values[i].I = value;
     }
 
+    /// <summary>Sets the bool parameter <paramref name="name"/>; transitions see it at the next step.</summary>
     public void SetBool(string name, bool value)
     {
         if (Find(name, AnimatorParameterKind.Bool, "set") is int i) _values[i].B = value;
@@ -72,6 +76,7 @@ public sealed class Animator : Component
         if (Find(name, AnimatorParameterKind.Trigger, "set") is int i) _values[i].B = true;
     }
 
+    /// <summary>Clears the trigger <paramref name="name"/> before a transition could use it.</summary>
     public void ResetTrigger(string name)
     {
         if (Find(name, AnimatorParameterKind.Trigger, "reset") is int i) _values[i].B = false;
@@ -80,8 +85,10 @@ public sealed class Animator : Component
     /// <summary>The float parameter's value; 0 (and an error line) when there is no such float.</summary>
     public float GetFloat(string name) => Find(name, AnimatorParameterKind.Float, "read") is int i ? _values[i].F : 0f;
 
+    /// <summary>The int parameter <paramref name="name"/>, or 0 (with an error line) when there is no such int.</summary>
     public int GetInt(string name) => Find(name, AnimatorParameterKind.Int, "read") is int i ? _values[i].I : 0;
 
+    /// <summary>The bool parameter <paramref name="name"/>, or false (with an error line) when there is no such bool.</summary>
     public bool GetBool(string name) => Find(name, AnimatorParameterKind.Bool, "read") is int i && _values[i].B;
 
     /// <summary>True while the trigger is set.</summary>
@@ -100,8 +107,10 @@ public sealed class Animator : Component
         Enter(c, target);
     }
 
+    /// <summary>Joins the engine's animator system, which steps the animator every frame from now on.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<AnimatorSystem>().Add(this);
 
+    /// <summary>Leaves the animator system; the state and parameters are kept for when the animator is enabled again.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<AnimatorSystem>()?.Remove(this);
 
     /// <summary>One step of <paramref name="dt"/> seconds (already chosen as game or real time).</summary>

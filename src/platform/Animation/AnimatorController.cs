@@ -12,7 +12,9 @@ namespace Stretchwork.Platform.Animation;
 /// </remarks>
 public sealed class AnimatorController : Asset
 {
+    /// <summary>The parameters every animator of this controller starts with, at their defaults.</summary>
     public List<AnimatorParameter> parameters = new();
+    /// <summary>The states; <see cref="defaultState"/> names the one entered first (the first state when empty).</summary>
     public List<AnimatorState> states = new();
 
     /// <summary>The state entered first; empty means the first state.</summary>
@@ -21,7 +23,7 @@ public sealed class AnimatorController : Asset
     /// <summary>Transitions tested before the current state's own, from whatever state is current (never to the current state itself).</summary>
     public List<AnimatorTransition> anyStateTransitions = new();
 
-    [NonSerialized] private Compiled? _compiled;
+    private Compiled? _compiled;
 
     /// <summary>Adds a parameter and returns this controller, for chaining.</summary>
     public AnimatorController AddParameter(string name, AnimatorParameterKind kind)

@@ -4,6 +4,7 @@ namespace Stretchwork.Platform.Animation;
 [Serializable]
 public sealed class AnimatorState
 {
+    /// <summary>The name transitions move to and <see cref="Animator.CurrentStateName"/> reports.</summary>
     public string name = "";
 
     /// <summary>Seconds of one play at speed 1.</summary>
@@ -21,8 +22,10 @@ public sealed class AnimatorState
     /// <summary>Behaviours attached to the state; each animator runs its own copies.</summary>
     public List<StateBehaviour> behaviours = new();
 
+    /// <summary>An unnamed state one second long, as scene data makes one before setting its fields.</summary>
     public AnimatorState() { }
 
+    /// <summary>A state called <paramref name="name"/> that plays for <paramref name="length"/> seconds, once or looping.</summary>
     public AnimatorState(string name, float length, bool loop)
     {
         this.name = name;

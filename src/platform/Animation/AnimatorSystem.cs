@@ -27,6 +27,7 @@ public sealed class AnimatorSystem : EngineSystem
         if (_animators.Remove(a)) _changed = true;
     }
 
+    /// <summary>Steps every enabled animator once, after the tweens of the frame.</summary>
     protected internal override void AfterUpdate(float dt)
     {
         // A snapshot, rebuilt only when the set changed, lets behaviours enable and disable animators while stepping.

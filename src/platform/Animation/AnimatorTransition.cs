@@ -14,10 +14,13 @@ public sealed class AnimatorTransition
     /// <summary>Normalised time (1 = one full play of the state) from which the transition may be taken.</summary>
     public float exitTime = 1f;
 
+    /// <summary>Tests on the animator's parameters that must all hold; the triggers they test are used up when the transition is taken.</summary>
     public List<TransitionCondition> conditions = new();
 
+    /// <summary>A transition to no state yet, as scene data makes one before setting its fields.</summary>
     public AnimatorTransition() { }
 
+    /// <summary>A transition without conditions to the state called <paramref name="destination"/>.</summary>
     public AnimatorTransition(string destination) => this.destination = destination;
 
     /// <summary>Adds a condition and returns this transition, for chaining.</summary>

@@ -18,8 +18,10 @@ public sealed class AudioClip : Asset
     /// <summary>Mono samples in [−1, 1]; call <see cref="MarkChanged"/> after writing them.</summary>
     public float[] Samples { get; }
 
+    /// <summary>Samples per second of <see cref="Samples"/>.</summary>
     public int SampleRate { get; }
 
+    /// <summary>Number of mono samples in the clip.</summary>
     public int SampleCount => Samples.Length;
 
     /// <summary>Length in seconds.</summary>
@@ -28,7 +30,9 @@ public sealed class AudioClip : Asset
     /// <summary>Grows on every change; the audio device reloads a clip whose version moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Tells the audio device that the samples were written; it reloads the clip before playing it again.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>The clip's name and length, for logs.</summary>
     public override string ToString() => $"AudioClip '{Name}' ({Length:0.###} s)";
 }

@@ -16,9 +16,9 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip before the first frame.</summary>
     public bool playOnStart;
 
-    [NonSerialized] private int _clipVoice;
-    [NonSerialized] private int _generation;
-    [NonSerialized] private readonly List<(int Voice, float Scale)> _oneShots = new();
+    private int _clipVoice;
+    private int _generation;
+    private readonly List<(int Voice, float Scale)> _oneShots = new();
 
     /// <summary>The clip that <see cref="Play"/> plays; changing it stops the clip playing now.</summary>
     public AudioClip? Clip
@@ -122,11 +122,13 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
+    /// <summary>Starts the clip when <see cref="playOnStart"/> is set, before the first frame of the source.</summary>
     protected override void OnStart()
     {
         if (playOnStart) Play();
     }
 
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
     protected override void OnDisable() => Stop();
 
     private void StopClipVoice()

@@ -38,8 +38,10 @@ public sealed class AudioSystem : EngineSystem
     public static AudioSystem Current => Engine.RequireCurrent().GetOrAddSystem<AudioSystem>();
 
     // Voices started during a frame have all of that frame ahead of them: time is taken at the start of the next.
+    /// <summary>Advances the device by the real time of the frame, so voices finish even while the game is paused.</summary>
     protected internal override void AfterInput() => _device.Update(Engine.Clock.UnscaledDeltaTime);
 
+    /// <summary>Closes the audio device.</summary>
     public override void Dispose() => _device.Dispose();
 
     /// <summary>Installs the device that <paramref name="open"/> returns when it works; when it returns null or throws, keeps the silent one and says so in one information line.</summary>

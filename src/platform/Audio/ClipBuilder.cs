@@ -7,6 +7,7 @@ namespace Stretchwork.Platform.Audio;
 /// <remarks>Parts add up; <see cref="Build"/> scales the mix down if it would clip. Noise is seeded, so a recipe always gives the same clip.</remarks>
 public sealed class ClipBuilder
 {
+    /// <summary>The sample rate clips are built at unless another is given (CD quality).</summary>
     public const int DefaultSampleRate = 44_100;
 
     private readonly float[] _mix;

@@ -10,10 +10,13 @@ public interface IAudioDevice : IDisposable
     /// <summary>Starts <paramref name="clip"/> from its beginning at <paramref name="volume"/> (0 to 1); returns the voice.</summary>
     int Start(AudioClip clip, float volume, bool loop);
 
+    /// <summary>Stops <paramref name="voice"/>; a voice that finished or never was is ignored.</summary>
     void Stop(int voice);
 
+    /// <summary>Sets the loudness of a playing <paramref name="voice"/>, 0 to 1.</summary>
     void SetVolume(int voice, float volume);
 
+    /// <summary>True while <paramref name="voice"/> is still sounding (a looping one until stopped).</summary>
     bool IsPlaying(int voice);
 
     /// <summary>Advances the device by <paramref name="realSeconds"/>; called once per frame.</summary>

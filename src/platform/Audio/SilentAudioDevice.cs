@@ -8,6 +8,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     private int _next;
     private bool _paused;
 
+    /// <summary>False: nothing is ever heard from this device.</summary>
     public bool IsAudible => false;
 
     /// <summary>Voices playing now, oldest first (for tests and diagnostics).</summary>
@@ -16,6 +17,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Voices started since the device was made.</summary>
     public int StartedCount { get; private set; }
 
+    /// <summary>Starts keeping time for <paramref name="clip"/> as if it played; returns the new voice.</summary>
     public int Start(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -26,20 +28,24 @@ public sealed class SilentAudioDevice : IAudioDevice
         return id;
     }
 
+    /// <summary>Forgets <paramref name="voice"/> at once.</summary>
     public void Stop(int voice)
     {
         int i = IndexOf(voice);
         if (i >= 0) _voices.RemoveAt(i);
     }
 
+    /// <summary>Records the new volume of <paramref name="voice"/>, so callers read back what they set.</summary>
     public void SetVolume(int voice, float volume)
     {
         int i = IndexOf(voice);
         if (i >= 0) _voices[i] = _voices[i] with { Volume = volume };
     }
 
+    /// <summary>True while <paramref name="voice"/> has clip time left (a looping voice until stopped).</summary>
     public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
 
+    /// <summary>Advances every voice by <paramref name="realSeconds"/> unless paused; finished voices are dropped.</summary>
     public void Update(float realSeconds)
     {
         if (_paused || !(realSeconds > 0f)) return;
@@ -52,8 +58,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>Holds every voice's time while <paramref name="paused"/> is true.</summary>
     public void SetPaused(bool paused) => _paused = paused;
 
+    /// <summary>Drops every voice.</summary>
     public void Dispose() => _voices.Clear();
 
     private int IndexOf(int voice)
@@ -63,6 +71,3 @@ public sealed class SilentAudioDevice : IAudioDevice
         return -1;
     }
 }
-
-/// <summary>One voice of a <see cref="SilentAudioDevice"/>: what plays, how loud, and for how long it has.</summary>
-public readonly record struct SilentVoice(int Id, AudioClip Clip, float Volume, bool Loop, float Elapsed);

@@ -13,6 +13,7 @@ public readonly struct Ray
         Direction = l > 1e-20f ? direction / l : Vector3.UnitZ;
     }
 
+    /// <summary>Where the ray starts, in world space.</summary>
     public Vector3 Origin { get; }
 
     /// <summary>Unit length.</summary>
@@ -21,5 +22,6 @@ public readonly struct Ray
     /// <summary>The point <paramref name="distance"/> along the ray.</summary>
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
+    /// <summary>Origin and direction, for logs and test messages.</summary>
     public override string ToString() => $"Ray({Origin} → {Direction})";
 }

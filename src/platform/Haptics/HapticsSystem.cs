@@ -32,8 +32,10 @@ public sealed class HapticsSystem : EngineSystem
     /// <summary>The recorded calls, oldest first.</summary>
     public IReadOnlyList<HapticCall> Record => _record;
 
+    /// <summary>Forgets the recorded calls (tests start from an empty record).</summary>
     public void ClearRecord() => _record.Clear();
 
+    /// <summary>Turns all haptics on or off; the call is recorded and logged either way.</summary>
     public void SetActive(bool active)
     {
         Active = active;
@@ -41,6 +43,7 @@ public sealed class HapticsSystem : EngineSystem
             active ? "haptics: switched on" : "haptics: switched off");
     }
 
+    /// <summary>Plays <paramref name="preset"/> when haptics are on; the call and its options are recorded either way.</summary>
     public void PlayPreset(HapticPreset preset, bool vibrateFallback, bool gamepadRumble, Component? routineHost, int controllerId)
     {
         bool play = Active;
@@ -55,6 +58,7 @@ public sealed class HapticsSystem : EngineSystem
         if (play) Device.PlayPreset(preset);
     }
 
+    /// <summary>Starts a continuous haptic (intensity and sharpness clamped to [0, 1], duration in seconds) when haptics are on; recorded either way.</summary>
     public void StartContinuous(float intensity, float sharpness, float duration, HapticPreset fallback, Component? routineHost,
         bool gamepadRumble, int controllerId, bool threaded, bool fullIntensity)
     {
@@ -81,6 +85,7 @@ public sealed class HapticsSystem : EngineSystem
         Device.StartContinuous(intensity, sharpness, duration);
     }
 
+    /// <summary>Stops a continuous haptic; recorded and passed to the device even when none plays.</summary>
     public void StopContinuous(bool stopGamepadRumble)
     {
         Add(new HapticCall(HapticCallKind.StopContinuous, true, Engine.Clock.FrameCount) { GamepadRumble = stopGamepadRumble, ControllerId = -1 },

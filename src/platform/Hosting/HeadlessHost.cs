@@ -6,6 +6,7 @@ namespace Stretchwork.Platform.Hosting;
 /// <remarks>The host makes its engine current on creation; dispose it to release the engine.</remarks>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>A host without a window whose engine is current on the calling thread; tests step it frame by frame.</summary>
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions { RethrowExceptions = true, Seed = 1 });
@@ -14,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
         Engine.MakeCurrent();
     }
 
+    /// <summary>The engine this host steps.</summary>
     public Engine Engine { get; }
 
     /// <summary>The scripted pointer feeding the engine's input.</summary>
@@ -43,6 +45,20 @@ public sealed class HeadlessHost : IDisposable
         return frames;
     }
 
+    /// <summary>Runs the frames of <paramref name="feed"/>, each of its own length, until it ends or <paramref name="stop"/> says so; returns the number run.</summary>
+    public int Play(IFrameFeed feed, Func<bool>? stop = null)
+    {
+        ArgumentNullException.ThrowIfNull(feed);
+        Engine.MakeCurrent();
+        int frames = 0;
+        while (stop?.Invoke() != true && feed.TryBeginFrame(out double seconds))
+        {
+            Engine.Frame(seconds);
+            frames++;
+        }
+        return frames;
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
     {
@@ -68,5 +84,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs the quit moment and saves the settings, as closing the window does.</summary>
     public void Quit() => Engine.NotifyApplicationQuit();
 
+    /// <summary>Disposes the engine.</summary>
     public void Dispose() => Engine.Dispose();
 }

@@ -26,15 +26,19 @@ public sealed class ScriptedPointer : IPointerSource
     /// <summary>Actions still waiting for a frame.</summary>
     public int Pending => _queue.Count;
 
+    /// <summary>Presses the mouse-like contact at <paramref name="position"/> (screen pixels) in the next frame that reads the pointer.</summary>
     public void Press(Vector2 position) => _queue.Enqueue((Kind.Down, MouseId, position));
 
+    /// <summary>Presses the mouse-like contact at (<paramref name="x"/>, <paramref name="y"/>) in screen pixels.</summary>
     public void Press(float x, float y) => Press(new Vector2(x, y));
 
     /// <summary>Moves the mouse-like contact (or the hover position while nothing is held).</summary>
     public void MoveTo(Vector2 position) => _queue.Enqueue((Kind.Move, MouseId, position));
 
+    /// <summary>Moves the mouse-like contact to (<paramref name="x"/>, <paramref name="y"/>) in screen pixels.</summary>
     public void MoveTo(float x, float y) => MoveTo(new Vector2(x, y));
 
+    /// <summary>Lifts the mouse-like contact in the next frame that reads the pointer.</summary>
     public void Release() => _queue.Enqueue((Kind.Up, MouseId, default));
 
     /// <summary>A whole tap: press and release at <paramref name="position"/> on two frames.</summary>
@@ -44,10 +48,13 @@ public sealed class ScriptedPointer : IPointerSource
         Release();
     }
 
+    /// <summary>Puts finger <paramref name="id"/> down at <paramref name="position"/> in the next frame.</summary>
     public void TouchDown(int id, Vector2 position) => _queue.Enqueue((Kind.Down, id, position));
 
+    /// <summary>Moves finger <paramref name="id"/> to <paramref name="position"/> in the next frame.</summary>
     public void TouchMove(int id, Vector2 position) => _queue.Enqueue((Kind.Move, id, position));
 
+    /// <summary>Lifts finger <paramref name="id"/> in the next frame.</summary>
     public void TouchUp(int id) => _queue.Enqueue((Kind.Up, id, default));
 
     void IPointerSource.Poll(List<RawContact> contacts, out Vector2? hover)

@@ -45,7 +45,7 @@ public sealed class CharacterController : Collider
         if (!JitterMath.IsFinite(motion)) motion = Vector3.Zero;
         var flags = CollisionFlags.None;
         var position = start;
-        if (_world is { } world && _shape is not null)
+        if (State is { World: { } world, Shape: not null })
         {
             var desc = ComputeShape(t.LossyScale, out _);
             float skin = float.IsFinite(skinWidth) && skinWidth > 0f ? skinWidth : 0f;

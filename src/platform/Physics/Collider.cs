@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Stretchwork.Platform.Geometry;
-using Stretchwork.Platform.Ropes;
 using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.Physics;
@@ -22,33 +21,25 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the collider's own space (scaled with the object).</summary>
     public Vector3 center;
 
-    internal PhysicsWorld? _world;
-    internal PhysicsBody? _body;
-    internal RigidBodyShape? _shape;
-    internal ShapeDesc _desc;
-    internal Vector3 _scale = Vector3.One;
-    // Placement of the collider's origin relative to the origin of the body that carries it.
-    internal Vector3 _localPosition;
-    internal Quaternion _localRotation = Quaternion.Identity;
-    internal int _id;
-    internal int _listIndex = -1;
-    internal int _triggerIndex = -1;
-    internal int _attachVersion;
-    internal RopeCollider? _ropeCollider;
-    internal RopeSolver? _solverGroup;
-    internal bool _reportedBadShape;
+    /// <summary>The world's bookkeeping of this collider; only the world changes it.</summary>
+    /// <remarks>Made with the collider, so that the world's per-step pass over its colliders finds it close by in memory.</remarks>
+    internal PhysicsWorld.ColliderState State { get; } = new();
+
+    /// <summary>The component that lets rope particles touch this collider (its rope collider), or null: particles pass through it.</summary>
+    internal Component? ParticleContactsBy { get; set; }
+
     // The shape fields as last compared, so that a step tells a script's change from none without
     // building the shape description; false makes the next step compare the whole description.
-    internal bool _shapeFieldsSeen;
+    private bool _shapeFieldsSeen;
     private Vector4 _seenFields;
     private Vector3 _seenCenter;
     private bool _seenTrigger;
 
     /// <summary>The rigid body that moves this collider, or null when its transform moves it (or it is not enabled).</summary>
-    public RigidBody? AttachedRigidBody => _body?.Owner;
+    public RigidBody? AttachedRigidBody => State.Body?.Owner;
 
     /// <summary>True while the collider takes part in the physics world.</summary>
-    public bool IsRegistered => _shape is not null;
+    public bool IsRegistered => State.Shape is not null;
 
     /// <summary>The collider's axis-aligned box in world space, from its current transform and shape fields.</summary>
     public Bounds Bounds
@@ -85,8 +76,8 @@ public abstract class Collider : Component
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (_world is null || _shape is null) return false;
-        return _world.RaycastOne(this, ray, maxDistance, out hit);
+        if (State is not { World: { } world, Shape: not null }) return false;
+        return world.RaycastOne(this, ray, maxDistance, out hit);
     }
 
     /// <summary>The shape in world units for a transform of lossy scale <paramref name="lossyScale"/>.</summary>
@@ -110,7 +101,12 @@ public abstract class Collider : Component
         return false;
     }
 
+    /// <summary>Makes the next <see cref="ShapeFieldsUnchanged"/> report a change, so the whole shape description is compared.</summary>
+    internal void ForgetShapeFields() => _shapeFieldsSeen = false;
+
+    /// <summary>Joins the engine's physics world: the collider takes the nearest enabled rigid body above it, or a body its transform moves.</summary>
     protected override void OnEnable() => PhysicsWorld.Of(this).AddCollider(this);
 
-    protected override void OnDisable() => _world?.RemoveCollider(this);
+    /// <summary>Leaves the physics world; its contacts end at the next step.</summary>
+    protected override void OnDisable() => State.World?.RemoveCollider(this);
 }

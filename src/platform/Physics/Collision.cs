@@ -18,7 +18,14 @@ public sealed class Collision
     /// <summary>Velocity of the other side relative to this one at the moment of the report.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    internal readonly List<ContactPoint> _contacts = new(4);
+    // Refilled by the physics world before each report; the record is reused, so reports do not allocate.
+    private readonly List<ContactPoint> _contacts = new(4);
+
+    /// <summary>Empties the record's points before the physics world fills it for the next report.</summary>
+    internal void ClearContacts() => _contacts.Clear();
+
+    /// <summary>Adds a point to the record being filled for a report.</summary>
+    internal void AddContact(in ContactPoint point) => _contacts.Add(point);
 
     /// <summary>Contact points of this step (world space); empty when the contact ended.</summary>
     public IReadOnlyList<ContactPoint> Contacts => _contacts;

@@ -46,16 +46,22 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>True when layer <paramref name="layer"/> (0–31) is in the mask.</summary>
     public readonly bool Contains(int layer) => (uint)layer < Layers.Count && (value & (1 << layer)) != 0;
 
+    /// <summary>True when both masks select the same layers.</summary>
     public readonly bool Equals(LayerMask other) => value == other.value;
 
+    /// <summary>True when <paramref name="obj"/> is a mask selecting the same layers.</summary>
     public override readonly bool Equals(object? obj) => obj is LayerMask m && Equals(m);
 
+    /// <summary>The mask's bits, consistent with equality.</summary>
     public override readonly int GetHashCode() => value;
 
+    /// <summary>True when both masks select the same layers.</summary>
     public static bool operator ==(LayerMask a, LayerMask b) => a.value == b.value;
 
+    /// <summary>True when the masks select different layers.</summary>
     public static bool operator !=(LayerMask a, LayerMask b) => a.value != b.value;
 
+    /// <summary>The mask's bits in hexadecimal, for logs and test messages.</summary>
     public override readonly string ToString() => $"LayerMask(0x{(uint)value:X8})";
 
     private static int BitOf(LayerTable table, string? name)

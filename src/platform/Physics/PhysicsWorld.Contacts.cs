@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         {
             ref var p = ref pairs[i];
             if (p.LastSeen == step) continue;
-            if (!p.Trigger && p.A._shape is not null && p.B._shape is not null && StillTouching(p.A, p.B)) continue;
+            if (!p.Trigger && p.A.State.Shape is not null && p.B.State.Shape is not null && StillTouching(p.A, p.B)) continue;
             _events.Add(new ContactEvent
             {
                 Kind = p.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit,
@@ -104,9 +104,9 @@ public sealed partial class PhysicsWorld
 
     private static bool StillTouching(Collider a, Collider b)
     {
-        var ba = a._body!.Body;
-        var bb = b._body!.Body;
-        if (!NarrowPhase.Distance(a._shape!, b._shape!, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+        var ba = a.State.Body!.Body;
+        var bb = b.State.Body!.Body;
+        if (!NarrowPhase.Distance(a.State.Shape!, b.State.Shape!, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
                 out _, out _, out _, out float distance))
             return true;
         return distance <= CollisionEndGap;
@@ -114,8 +114,8 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerOverlaps(Collider trigger, long step)
     {
-        var shape = trigger._shape;
-        var body = trigger._body;
+        var shape = trigger.State.Shape;
+        var body = trigger.State.Body;
         if (shape is null || body is null) return;
         _candidates.Clear();
         var box = shape.WorldBoundingBox;
@@ -125,10 +125,10 @@ public sealed partial class PhysicsWorld
         {
             if (_candidates[i] is not IColliderShape other) continue;
             var c = other.Owner;
-            if (ReferenceEquals(c, trigger) || !ReferenceEquals(c._shape, other) || ReferenceEquals(c._body, body)) continue;
+            if (ReferenceEquals(c, trigger) || !ReferenceEquals(c.State.Shape, other) || ReferenceEquals(c.State.Body, body)) continue;
             // Two triggers find each other twice; the pair is tested once per step.
             if (other.IsTrigger && _pairIndex.TryGetValue(KeyOf(trigger, c, true), out int seen) && _pairs[seen].LastSeen == step) continue;
-            var jbB = c._body!.Body;
+            var jbB = c.State.Body!.Body;
             var otherShape = (RigidBodyShape)other;
             if (!NarrowPhase.Overlap(shape, otherShape, jbA.Orientation, jbB.Orientation, jbA.Position, jbB.Position)) continue;
             TouchTrigger(trigger, c, step);
@@ -137,19 +137,8 @@ public sealed partial class PhysicsWorld
 
     private void TouchTrigger(Collider x, Collider y, long step)
     {
-        var (a, b) = x._id < y._id ? (x, y) : (y, x);
-        long key = KeyOf(a, b, true);
-        if (_pairIndex.TryGetValue(key, out int i))
-        {
-            ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
-            if (p.LastSeen == step) return;
-            p.LastSeen = step;
-            p.BodyA = a.AttachedRigidBody;
-            p.BodyB = b.AttachedRigidBody;
-            return;
-        }
-        _pairIndex[key] = _pairs.Count;
-        _pairs.Add(new ContactPair { A = a, B = b, BodyA = a.AttachedRigidBody, BodyB = b.AttachedRigidBody, LastSeen = step, Trigger = true });
+        var (a, b) = x.State.Id < y.State.Id ? (x, y) : (y, x);
+        if (!SeePair(a, b, trigger: true, step, out bool started) || !started) return;
         _events.Add(new ContactEvent
         {
             Kind = ContactKind.TriggerEnter,
@@ -161,31 +150,37 @@ public sealed partial class PhysicsWorld
         });
     }
 
-    private void TouchCollision(Collider c1, Collider c2, ref ContactData cd, long step)
+    /// <summary>Marks the pair of <paramref name="a"/> (the lower id) and <paramref name="b"/> as touching at <paramref name="step"/>, adding it when new.</summary>
+    /// <returns>False when the pair was already marked at this step (its contact is reported once per step).</returns>
+    private bool SeePair(Collider a, Collider b, bool trigger, long step, out bool started)
     {
-        bool swapped = c1._id > c2._id;
-        var a = swapped ? c2 : c1;
-        var b = swapped ? c1 : c2;
-        long key = KeyOf(a, b, false);
-        ContactKind kind;
+        long key = KeyOf(a, b, trigger);
+        started = false;
         if (_pairIndex.TryGetValue(key, out int i))
         {
             ref var p = ref CollectionsMarshal.AsSpan(_pairs)[i];
-            if (p.LastSeen == step) return;
+            if (p.LastSeen == step) return false;
             p.LastSeen = step;
             p.BodyA = a.AttachedRigidBody;
             p.BodyB = b.AttachedRigidBody;
-            kind = ContactKind.CollisionStay;
+            return true;
         }
-        else
-        {
-            _pairIndex[key] = _pairs.Count;
-            _pairs.Add(new ContactPair { A = a, B = b, BodyA = a.AttachedRigidBody, BodyB = b.AttachedRigidBody, LastSeen = step });
-            kind = ContactKind.CollisionEnter;
-        }
+        _pairIndex[key] = _pairs.Count;
+        _pairs.Add(new ContactPair { A = a, B = b, BodyA = a.AttachedRigidBody, BodyB = b.AttachedRigidBody, LastSeen = step, Trigger = trigger });
+        started = true;
+        return true;
+    }
 
-        var body1 = c1._body!.Body;
-        var body2 = c2._body!.Body;
+    private void TouchCollision(Collider c1, Collider c2, ref ContactData cd, long step)
+    {
+        bool swapped = c1.State.Id > c2.State.Id;
+        var a = swapped ? c2 : c1;
+        var b = swapped ? c1 : c2;
+        if (!SeePair(a, b, trigger: false, step, out bool started)) return;
+        var kind = started ? ContactKind.CollisionEnter : ContactKind.CollisionStay;
+
+        var body1 = c1.State.Body!.Body;
+        var body2 = c2.State.Body!.Body;
         var p1 = body1.Position.ToNumerics();
         var p2 = body2.Position.ToNumerics();
         int start = _eventPoints.Count;
@@ -204,7 +199,7 @@ public sealed partial class PhysicsWorld
             {
                 // Velocity of body 2's point relative to body 1's point; for a new contact, as it was before the impact.
                 bool impact = kind == ContactKind.CollisionEnter;
-                relative = PointVelocity(c2._body, r2, impact) - PointVelocity(c1._body, r1, impact);
+                relative = PointVelocity(c2.State.Body, r2, impact) - PointVelocity(c1.State.Body, r1, impact);
                 first = false;
             }
             float separation = Vector3.Dot(onB - onA, n);
@@ -243,11 +238,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Vector3 VelocityOf(Collider c) => c._body is { Removed: false } b ? b.Velocity : Vector3.Zero;
+    private static Vector3 VelocityOf(Collider c) => c.State.Body is { Removed: false } b ? b.Velocity : Vector3.Zero;
 
     private static long KeyOf(Collider a, Collider b, bool trigger)
     {
-        long key = ((long)Math.Min(a._id, b._id) << 31) | (uint)Math.Max(a._id, b._id);
+        long key = ((long)Math.Min(a.State.Id, b.State.Id) << 31) | (uint)Math.Max(a.State.Id, b.State.Id);
         return trigger ? key | long.MinValue : key;
     }
 
@@ -284,11 +279,11 @@ public sealed partial class PhysicsWorld
             record.ThisCollider = self;
             record.RigidBody = otherBody.OrNull();
             record.RelativeVelocity = sideA ? e.RelativeVelocity : -e.RelativeVelocity;
-            record._contacts.Clear();
+            record.ClearContacts();
             for (int k = 0; k < e.PointCount; k++)
             {
                 var raw = _eventPoints[e.PointStart + k];
-                record._contacts.Add(sideA
+                record.AddContact(sideA
                     ? new ContactPoint(raw.PointA, -raw.Normal, raw.Separation)
                     : new ContactPoint(raw.PointB, raw.Normal, raw.Separation));
             }

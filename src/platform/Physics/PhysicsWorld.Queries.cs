@@ -44,9 +44,9 @@ public sealed partial class PhysicsWorld
     internal bool RaycastOne(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (!(maxDistance > 0f) || c._shape is null) return false;
+        if (!(maxDistance > 0f) || c.State.Shape is null) return false;
         SyncForQuery();
-        if (c._shape is not { } shape) return false;
+        if (c.State.Shape is not { } shape) return false;
         if (!shape.RayCast(ray.Origin.ToJ(), ray.Direction.ToJ(), out var normal, out float lambda)) return false;
         if (lambda <= 0f || lambda >= maxDistance) return false;
         hit = new RaycastHit(ray.GetPoint(lambda), normal.ToNumerics(), lambda, c);
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not IColliderShape shape) return false;
         var c = shape.Owner;
-        if (!ReferenceEquals(c._shape, proxy)) return false;
+        if (!ReferenceEquals(c.State.Shape, proxy)) return false;
         if (shape.IsTrigger && !_queryTriggers) return false;
         return ((_queryMask >> c.SceneObject.Layer) & 1) != 0;
     }
@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not IColliderShape shape || shape.IsTrigger) return false;
         var c = shape.Owner;
-        if (ReferenceEquals(c, _queryIgnore) || !ReferenceEquals(c._shape, proxy)) return false;
+        if (ReferenceEquals(c, _queryIgnore) || !ReferenceEquals(c.State.Shape, proxy)) return false;
         return ((_queryMask >> c.SceneObject.Layer) & 1) != 0;
     }
 

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     // A transform-moved body that has not moved for this many steps becomes static again (cheaper to keep).
     private const int StillStepsBeforeStatic = 30;
 
+    /// <summary>Reads the scene into the world, steps the simulation by <paramref name="dt"/> seconds and writes dynamic bodies back to their transforms.</summary>
     protected internal override void FixedStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
         FinishStep(dt);
     }
 
+    /// <summary>Finds this step's trigger and collision contacts and calls the components of both sides.</summary>
     protected internal override void AfterFixedStep(float dt)
     {
         if (_disposed) return;
@@ -33,7 +35,7 @@ public sealed partial class PhysicsWorld
         DispatchContacts();
     }
 
-    /// <summary>Brings the world in line with the scene: scripted moves, field changes, hierarchy changes, rope pins.</summary>
+    /// <summary>Brings the world in line with the scene (scripted moves, field changes, hierarchy changes), then lets the participants (rope pins) do the same.</summary>
     private void PrepareStep(float dt)
     {
         SyncStructure();
@@ -41,7 +43,7 @@ public sealed partial class PhysicsWorld
         for (int i = _dynamic.Count - 1; i >= 0; i--) SyncDynamic(_dynamic[i], dt);
         for (int i = _driven.Count - 1; i >= 0; i--) SyncDriven(_driven[i], dt);
         SyncShapes();
-        for (int i = 0; i < _ropes.Count; i++) _ropes[i].PrepareStep(this, dt);
+        for (int i = 0; i < _participants.Count; i++) _participants[i].PrepareStep(this, dt);
     }
 
     /// <summary>What a query needs before it runs between steps: new bodies placed, shapes current.</summary>
@@ -68,15 +70,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c._solverGroup = c.SceneObject.GetComponentInParentIncludingQueued<Ropes.RopeSolver>(includeInactive: true);
-            if (c._shape is null) continue;
+            c.State.ContactGroup = c.SceneObject.GetComponentInParentIncludingQueued<IContactGroup>(includeInactive: true);
+            if (c.State.Shape is null) continue;
             var owner = FindOwner(c, null);
-            var current = c._body!;
+            var current = c.State.Body!;
             bool ownBody = current.Owner is null;
             if (owner is null && ownBody) continue;
-            if (owner is not null && ReferenceEquals(owner._body, current) && SamePlacement(c, current)) continue;
+            if (owner is not null && ReferenceEquals(owner.Body, current) && SamePlacement(c, current)) continue;
             Detach(c);
-            Attach(c, owner?._body ?? CreateDrivenBody(c.Transform, null));
+            Attach(c, owner?.Body ?? CreateDrivenBody(c.Transform, null));
         }
         foreach (var b in _dynamic) b.Depth = DepthOf(b.Source!);
         _depthOrderDirty = true;
@@ -89,7 +91,7 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         var p = Vector3.Transform(t.Position - source.Position, inverse);
         var q = inverse * t.Rotation;
-        return Vector3.DistanceSquared(p, c._localPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c._localRotation)) > 1f - 1e-6f;
+        return Vector3.DistanceSquared(p, c.State.LocalPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c.State.LocalRotation)) > 1f - 1e-6f;
     }
 
     private void SyncShapes()
@@ -97,9 +99,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c._shape is null || c.ShapeFieldsUnchanged()) continue;
-            var desc = c.ComputeShape(c._scale, out _);
-            if (desc != c._desc) RebuildShape(c);
+            if (c.State.Shape is null || c.ShapeFieldsUnchanged()) continue;
+            var desc = c.ComputeShape(c.State.Scale, out _);
+            if (desc != c.State.Desc) RebuildShape(c);
         }
     }
 
@@ -199,11 +201,11 @@ public sealed partial class PhysicsWorld
     private static void FollowScale(Collider c, Transform t)
     {
         var scale = t.LossyScale;
-        var old = c._scale;
+        var old = c.State.Scale;
         if (Vector3.DistanceSquared(scale, old) <= 1e-10f * Math.Max(1f, old.LengthSquared())) return;
-        c._scale = scale;
+        c.State.Scale = scale;
         // The next step compares the whole shape description, not just the fields.
-        c._shapeFieldsSeen = false;
+        c.ForgetShapeFields();
     }
 
     private static void PlaceFromTransform(PhysicsBody b)
@@ -312,7 +314,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Writes dynamic bodies back to their transforms, parents first, and lets the ropes read their particles.</summary>
+    /// <summary>Writes dynamic bodies back to their transforms, parents first, then lets the participants (ropes) read theirs.</summary>
     private void FinishStep(float dt)
     {
         if (_depthOrderDirty)
@@ -340,7 +342,7 @@ public sealed partial class PhysicsWorld
             b.WrittenPosition = b.Source!.Position;
             b.WrittenRotation = b.Source.Rotation;
         }
-        for (int i = 0; i < _ropes.Count; i++) _ropes[i].FinishStep(this, dt);
+        for (int i = 0; i < _participants.Count; i++) _participants[i].FinishStep(this, dt);
     }
 
     private static void RecoverFromNaN(PhysicsBody b)

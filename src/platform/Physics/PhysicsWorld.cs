@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-using Stretchwork.Platform.Ropes;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.Scheduling;
 using Stretchwork.Platform.Services;
@@ -18,15 +17,14 @@ namespace Stretchwork.Platform.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    internal readonly World _world;
+    private readonly World _world;
     private readonly CollisionFilter _filter;
     private readonly List<PhysicsBody> _dynamic = new(32);
     private readonly List<PhysicsBody> _driven = new(64);
     private readonly List<Collider> _colliders = new(64);
     private readonly List<Collider> _triggers = new(16);
     private readonly List<RigidBody> _rigidBodies = new(16);
-    internal readonly List<Rope> _ropes = new(4);
-    internal readonly List<RopeSolver> _solvers = new(2);
+    private readonly List<StepParticipant> _participants = new(2);
     private readonly Dictionary<ulong, Collider> _byShape = new(256);
     private readonly List<Collider> _scratch = new(16);
     private int _nextColliderId;
@@ -49,6 +47,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolverIterations = (4, 2),
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             NarrowPhaseFilter = null,
+            // The broad phase finds pairs in an order that follows the runtime's hash seed, which each
+            // process draws anew; solved in that order, contacts left different last bits on the bodies
+            // from one process to the next. The deterministic mode solves them in a repeatable order.
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
@@ -108,37 +110,40 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>The enabled rigid bodies.</summary>
     public IReadOnlyList<RigidBody> RigidBodies => _rigidBodies;
 
-    /// <summary>The ropes being simulated.</summary>
-    public IReadOnlyList<Rope> Ropes => _ropes;
-
+    /// <summary>True once the engine that owned the world has shut it down; nothing is added to it then.</summary>
     internal bool IsDisposed => _disposed;
+
+    /// <summary>The simulation the world drives, for the participants that build their own bodies and constraints in it.</summary>
+    internal World Simulation => _world;
 
     // ---- colliders ----
 
     internal void AddCollider(Collider c)
     {
-        if (_disposed || c._world is not null) return;
-        c._world = this;
-        c._id = ++_nextColliderId;
-        c._listIndex = _colliders.Count;
+        var state = c.State;
+        if (_disposed || state.World is not null) return;
+        state.World = this;
+        state.Id = ++_nextColliderId;
+        state.ListIndex = _colliders.Count;
         _colliders.Add(c);
-        c._solverGroup = c.SceneObject.GetComponentInParentIncludingQueued<RopeSolver>(includeInactive: true);
+        state.ContactGroup = c.SceneObject.GetComponentInParentIncludingQueued<IContactGroup>(includeInactive: true);
         var owner = FindOwner(c, null);
-        Attach(c, owner?._body ?? CreateDrivenBody(c.Transform, null));
+        Attach(c, owner?.Body ?? CreateDrivenBody(c.Transform, null));
     }
 
     internal void RemoveCollider(Collider c)
     {
-        if (!ReferenceEquals(c._world, this)) return;
-        if (c._shape is not null) Detach(c);
-        RemoveAt(_colliders, c._listIndex, static (x, i) => x._listIndex = i);
-        c._listIndex = -1;
-        if (c._triggerIndex >= 0)
+        var state = c.State;
+        if (!ReferenceEquals(state.World, this)) return;
+        if (state.Shape is not null) Detach(c);
+        RemoveAt(_colliders, state.ListIndex, static (x, i) => x.State.ListIndex = i);
+        state.ListIndex = -1;
+        if (state.TriggerIndex >= 0)
         {
-            RemoveAt(_triggers, c._triggerIndex, static (x, i) => x._triggerIndex = i);
-            c._triggerIndex = -1;
+            RemoveAt(_triggers, state.TriggerIndex, static (x, i) => x.State.TriggerIndex = i);
+            state.TriggerIndex = -1;
         }
-        c._world = null;
+        state.World = null;
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or its parents, other than <paramref name="excluded"/>.</summary>
@@ -150,7 +155,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             var comps = t.SceneObject._components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is RigidBody rb && rb._body is not null && !ReferenceEquals(rb, excluded) && !rb.IsDestroyed && !rb.IsDestroyPending)
+                if (comps[i] is RigidBody rb && rb.Body is not null && !ReferenceEquals(rb, excluded) && !rb.IsDestroyed && !rb.IsDestroyPending)
                     return rb;
             }
         }
@@ -160,40 +165,42 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Builds the collider's shape on <paramref name="body"/> at the collider's current placement.</summary>
     private void Attach(Collider c, PhysicsBody body)
     {
+        var state = c.State;
         var t = c.Transform;
         if (body.Owner is null)
         {
             // Its own transform-moved body sits at the collider's origin.
-            c._localPosition = Vector3.Zero;
-            c._localRotation = Quaternion.Identity;
+            state.LocalPosition = Vector3.Zero;
+            state.LocalRotation = Quaternion.Identity;
         }
         else
         {
             var source = body.Source!;
             var inverse = Quaternion.Conjugate(source.Rotation);
-            c._localPosition = Vector3.Transform(t.Position - source.Position, inverse);
-            c._localRotation = Quaternion.Normalize(inverse * t.Rotation);
+            state.LocalPosition = Vector3.Transform(t.Position - source.Position, inverse);
+            state.LocalRotation = Quaternion.Normalize(inverse * t.Rotation);
         }
-        c._scale = t.LossyScale;
+        state.Scale = t.LossyScale;
         BuildShape(c, body);
         body.Colliders.Add(c);
-        c._body = body;
-        c._attachVersion++;
+        state.Body = body;
+        state.AttachVersion++;
         body.MassDirty = true;
     }
 
     private void BuildShape(Collider c, PhysicsBody body)
     {
-        var desc = c.ComputeShape(c._scale, out bool invalid);
-        if (invalid && !c._reportedBadShape)
+        var state = c.State;
+        var desc = c.ComputeShape(state.Scale, out bool invalid);
+        if (invalid && !state.ReportedBadShape)
         {
-            c._reportedBadShape = true;
+            state.ReportedBadShape = true;
             Log.Warning($"{c}: the shape has a zero, negative or non-finite size; it is built at the smallest size instead");
         }
-        var shape = ColliderShapes.Build(c, desc, c._localPosition, c._localRotation);
+        var shape = ColliderShapes.Build(c, desc, state.LocalPosition, state.LocalRotation);
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c._shape = shape;
-        c._desc = desc;
+        state.Shape = shape;
+        state.Desc = desc;
         c.ShapeFieldsUnchanged();
         _byShape[shape.ShapeId] = c;
         UpdateTriggerList(c, desc.Trigger);
@@ -201,29 +208,31 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void UpdateTriggerList(Collider c, bool trigger)
     {
-        if (trigger && c._triggerIndex < 0)
+        var state = c.State;
+        if (trigger && state.TriggerIndex < 0)
         {
-            c._triggerIndex = _triggers.Count;
+            state.TriggerIndex = _triggers.Count;
             _triggers.Add(c);
         }
-        else if (!trigger && c._triggerIndex >= 0)
+        else if (!trigger && state.TriggerIndex >= 0)
         {
-            RemoveAt(_triggers, c._triggerIndex, static (x, i) => x._triggerIndex = i);
-            c._triggerIndex = -1;
+            RemoveAt(_triggers, state.TriggerIndex, static (x, i) => x.State.TriggerIndex = i);
+            state.TriggerIndex = -1;
         }
     }
 
     /// <summary>Removes the collider's shape from its body; a collider's own transform-moved body goes with it.</summary>
     private void Detach(Collider c)
     {
-        var body = c._body!;
-        var shape = c._shape!;
+        var state = c.State;
+        var body = state.Body!;
+        var shape = state.Shape!;
         if (!body.Removed) body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _byShape.Remove(shape.ShapeId);
         body.Colliders.Remove(c);
-        c._shape = null;
-        c._body = null;
-        c._attachVersion++;
+        state.Shape = null;
+        state.Body = null;
+        state.AttachVersion++;
         if (body.Owner is null) DestroyBody(body);
         else body.MassDirty = true;
     }
@@ -231,12 +240,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Replaces a collider's shape after its fields or scale changed, on the same body.</summary>
     private void RebuildShape(Collider c)
     {
-        var body = c._body!;
-        var old = c._shape!;
+        var state = c.State;
+        var body = state.Body!;
+        var old = state.Shape!;
         body.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
         _byShape.Remove(old.ShapeId);
         BuildShape(c, body);
-        c._attachVersion++;
+        state.AttachVersion++;
         body.MassDirty = true;
     }
 
@@ -244,19 +254,19 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void AddRigidBody(RigidBody rb)
     {
-        if (_disposed || rb._world is not null) return;
+        if (_disposed || rb.World is not null) return;
         var t = rb.Transform;
         var body = CreateBody(rb.isKinematic ? BodyKind.Driven : BodyKind.Dynamic, t, rb);
-        rb._world = this;
-        rb._body = body;
+        rb.World = this;
+        rb.Body = body;
         _rigidBodies.Add(rb);
         // Take over the registered colliders below that now have this body as their nearest one.
         _scratch.Clear();
         rb.SceneObject.GetComponentsInChildrenIncludingQueued(_scratch);
         foreach (var c in _scratch)
         {
-            if (c._shape is null || !ReferenceEquals(c._world, this)) continue;
-            if (!ReferenceEquals(FindOwner(c, null), rb) || ReferenceEquals(c._body, body)) continue;
+            if (c.State.Shape is null || !ReferenceEquals(c.State.World, this)) continue;
+            if (!ReferenceEquals(FindOwner(c, null), rb) || ReferenceEquals(c.State.Body, body)) continue;
             Detach(c);
             Attach(c, body);
         }
@@ -266,8 +276,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void RemoveRigidBody(RigidBody rb)
     {
-        if (!ReferenceEquals(rb._world, this)) return;
-        var body = rb._body!;
+        if (!ReferenceEquals(rb.World, this)) return;
+        var body = rb.Body!;
         _scratch.Clear();
         _scratch.AddRange(body.Colliders);
         foreach (var c in _scratch)
@@ -276,12 +286,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             // Colliders that are going away themselves get no new body; their own disable follows.
             if (c.Dying || c.SceneObject.Dying || !c.SceneObject.ActiveInHierarchy || !c._enabledState) continue;
             var next = FindOwner(c, rb);
-            Attach(c, next?._body ?? CreateDrivenBody(c.Transform, null));
+            Attach(c, next?.Body ?? CreateDrivenBody(c.Transform, null));
         }
         _scratch.Clear();
         DestroyBody(body);
-        rb._body = null;
-        rb._world = null;
+        rb.Body = null;
+        rb.World = null;
         _rigidBodies.Remove(rb);
     }
 
@@ -319,20 +329,20 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private static void Watch(PhysicsBody body, Transform source)
     {
-        body.NextWatcher = source._observer as PhysicsBody;
-        source._observer = body;
+        body.NextWatcher = source.Observer as PhysicsBody;
+        source.Observer = body;
     }
 
     private static void Unwatch(PhysicsBody body)
     {
         var source = body.Source!;
-        if (ReferenceEquals(source._observer, body))
+        if (ReferenceEquals(source.Observer, body))
         {
-            source._observer = body.NextWatcher;
+            source.Observer = body.NextWatcher;
         }
         else
         {
-            for (var b = source._observer as PhysicsBody; b is not null; b = b.NextWatcher)
+            for (var b = source.Observer as PhysicsBody; b is not null; b = b.NextWatcher)
             {
                 if (!ReferenceEquals(b.NextWatcher, body)) continue;
                 b.NextWatcher = body.NextWatcher;
@@ -437,45 +447,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         list.RemoveAt(last);
     }
 
-    // ---- ropes ----
+    // ---- participants ----
 
-    internal void AddRope(Rope rope)
+    /// <summary>The world's participant of type <typeparamref name="T"/>, made and joined to every later step on first use.</summary>
+    internal T Participant<T>() where T : StepParticipant, new()
     {
-        if (!_ropes.Contains(rope)) _ropes.Add(rope);
-    }
-
-    internal void RemoveRope(Rope rope) => _ropes.Remove(rope);
-
-    internal void AddSolver(RopeSolver solver)
-    {
-        if (!_solvers.Contains(solver)) _solvers.Add(solver);
-    }
-
-    internal void RemoveSolver(RopeSolver solver) => _solvers.Remove(solver);
-
-    private readonly List<Jitter2.Dynamics.Arbiter> _arbiters = new(8);
-
-    /// <summary>Ends the contacts between <paramref name="collider"/> and rope particles (of <paramref name="rope"/> only, when given).</summary>
-    /// <remarks>
-    /// The collision filter decides only whether a contact starts; one that exists goes on until the
-    /// shapes part. When the filter's answer changes (a rope collider is switched off, a rope is pinned
-    /// to the collider) the contacts are ended here.
-    /// </remarks>
-    internal void EndParticleContacts(Collider collider, Rope? rope)
-    {
-        if (_disposed || collider._body is not { Removed: false } body || collider._shape is not { } shape) return;
-        var jb = body.Body;
-        _arbiters.Clear();
-        foreach (var arbiter in jb.Contacts)
-        {
-            var other = ReferenceEquals(arbiter.Body1, jb) ? arbiter.Body2 : arbiter.Body1;
-            if (other.Tag is not RopeParticle particle || (rope is not null && !ReferenceEquals(particle.Rope, rope))) continue;
-            ref var data = ref arbiter.Handle.Data;
-            if (data.Key.Key1 != shape.ShapeId && data.Key.Key2 != shape.ShapeId) continue;
-            _arbiters.Add(arbiter);
-        }
-        foreach (var arbiter in _arbiters) _world.Remove(arbiter);
-        _arbiters.Clear();
+        foreach (var p in _participants)
+            if (p is T found) return found;
+        var made = new T();
+        _participants.Add(made);
+        return made;
     }
 
     /// <summary>A hash of every body's position, orientation and velocities, bit for bit (for determinism checks).</summary>
@@ -510,6 +491,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Number of bodies in the physics world, rope particles included.</summary>
     internal int BodyCount => _world.RigidBodies.Count;
 
+    /// <summary>Releases the simulation; nothing is added to the world afterwards.</summary>
     public override void Dispose()
     {
         if (_disposed) return;

@@ -32,5 +32,6 @@ public readonly struct RaycastHit
     /// <summary>The transform of the hit collider's object.</summary>
     public Transform? Transform => Collider?.SceneObject.Transform;
 
+    /// <summary>The collider hit, the point and the distance, for logs and test messages.</summary>
     public override string ToString() => Collider is null ? "RaycastHit(none)" : $"RaycastHit({Collider}, at {Point}, distance {Distance})";
 }

@@ -39,42 +39,45 @@ public sealed class RigidBody : Component
     /// <summary>Bounciness of the body's contacts, 0 to 1.</summary>
     public float bounciness;
 
-    internal PhysicsWorld? _world;
-    internal PhysicsBody? _body;
+    /// <summary>The world the body is in; null while it is in none. Only the world sets it.</summary>
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The simulation body that stands for this rigid body; null while it is not in a world.</summary>
+    internal PhysicsBody? Body { get; set; }
 
     /// <summary>Linear velocity in world units per second; zero while the body is not in a world.</summary>
     public Vector3 Velocity
     {
-        get => _body is { } b ? b.Velocity : Vector3.Zero;
-        set { if (_body is { } b && !isKinematic) b.SetVelocity(value); }
+        get => Body is { } b ? b.Velocity : Vector3.Zero;
+        set { if (Body is { } b && !isKinematic) b.SetVelocity(value); }
     }
 
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => _body is { } b ? b.AngularVelocity : Vector3.Zero;
-        set { if (_body is { } b && !isKinematic && !freezeRotation) b.SetAngularVelocity(value); }
+        get => Body is { } b ? b.AngularVelocity : Vector3.Zero;
+        set { if (Body is { } b && !isKinematic && !freezeRotation) b.SetAngularVelocity(value); }
     }
 
     /// <summary>World position of the body as simulated (the transform's position before the first step).</summary>
-    public Vector3 Position => _body is { } b ? b.Position : Transform.Position;
+    public Vector3 Position => Body is { } b ? b.Position : Transform.Position;
 
     /// <summary>World rotation of the body as simulated.</summary>
-    public Quaternion Rotation => _body is { } b ? b.Rotation : Transform.Rotation;
+    public Quaternion Rotation => Body is { } b ? b.Rotation : Transform.Rotation;
 
     /// <summary>True while the body is simulated.</summary>
-    public bool IsRegistered => _body is not null;
+    public bool IsRegistered => Body is not null;
 
     /// <summary>Adds a force in newtons, applied during the next step.</summary>
     public void AddForce(Vector3 force)
     {
-        if (_body is { } b && !isKinematic && JitterMath.IsFinite(force)) b.AddForce(force);
+        if (Body is { } b && !isKinematic && JitterMath.IsFinite(force)) b.AddForce(force);
     }
 
     /// <summary>Changes the velocity at once by <paramref name="impulse"/> / mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (_body is { } b && !isKinematic && JitterMath.IsFinite(impulse)) b.AddImpulse(impulse);
+        if (Body is { } b && !isKinematic && JitterMath.IsFinite(impulse)) b.AddImpulse(impulse);
     }
 
     /// <summary>Moves the body to <paramref name="position"/>: a kinematic body travels there during the next step, a dynamic one is placed there.</summary>
@@ -83,7 +86,9 @@ public sealed class RigidBody : Component
     /// <summary>Turns the body to <paramref name="rotation"/>, as <see cref="MovePosition"/> does for position.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
+    /// <summary>Joins the physics world as a simulated (or kinematic) body and takes over the colliders below it that have no nearer body.</summary>
     protected override void OnEnable() => PhysicsWorld.Of(this).AddRigidBody(this);
 
-    protected override void OnDisable() => _world?.RemoveRigidBody(this);
+    /// <summary>Leaves the physics world; its colliders go to the next body above them, or to their own transforms.</summary>
+    protected override void OnDisable() => World?.RemoveRigidBody(this);
 }

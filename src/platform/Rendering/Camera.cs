@@ -20,15 +20,19 @@ public class Camera : Component
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float fieldOfView = 60f;
 
+    /// <summary>Distance of the nearest drawn point, in world units.</summary>
     public float nearClipPlane = 0.1f;
 
+    /// <summary>Distance of the farthest drawn point, in world units.</summary>
     public float farClipPlane = 500f;
 
+    /// <summary>Parallel projection of half-height <see cref="orthographicSize"/> instead of perspective.</summary>
     public bool orthographic;
 
     /// <summary>Half the view height in world units (orthographic).</summary>
     public float orthographicSize = 5f;
 
+    /// <summary>Colour the view is cleared to (the bottom of the gradient when <see cref="backgroundColorTop"/> has alpha).</summary>
     public Color backgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
 
     /// <summary>Top of a vertical background gradient down to <see cref="backgroundColor"/>; alpha 0 (the default) draws the flat colour.</summary>
@@ -40,9 +44,9 @@ public class Camera : Component
     /// <summary>Part of the screen drawn to, in viewport units.</summary>
     public Rect viewport = new(0, 0, 1, 1);
 
-    [NonSerialized] private int _pixelWidthOverride;
-    [NonSerialized] private int _pixelHeightOverride;
-    [NonSerialized] private float _aspectOverride;
+    private int _pixelWidthOverride;
+    private int _pixelHeightOverride;
+    private float _aspectOverride;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none. Cameras queued for destruction do not count.</summary>
     public static Camera? Main
@@ -154,6 +158,7 @@ public class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen) =>
         ViewportPointToRay(new Vector2((screen.X - PixelOffsetX) / PixelWidth, (screen.Y - PixelOffsetY) / PixelHeight));
 
+    /// <summary>The ray from the camera through the screen point (x, y) of <paramref name="screen"/>, in pixels from the bottom-left; z is ignored.</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
     /// <summary>The ray from the camera through a viewport point.</summary>
@@ -179,7 +184,9 @@ public class Camera : Component
         return new Vector2(nx * tanHalf * Aspect, ny * tanHalf);
     }
 
+    /// <summary>Joins the engine's enabled cameras, among which <see cref="Main"/> is found.</summary>
     protected override void OnEnable() => SceneObject.Engine?.Cameras.Add(this);
 
+    /// <summary>Leaves the engine's cameras.</summary>
     protected override void OnDisable() => SceneObject.Engine?.Cameras.Remove(this);
 }

@@ -14,18 +14,19 @@ public sealed class CameraBrain : Component
     /// <summary>Seconds a blend takes; 0 cuts.</summary>
     public float blendTime = 2f;
 
+    /// <summary>How a change of live virtual camera is blended.</summary>
     public CameraBlendStyle blendStyle = CameraBlendStyle.EaseInOut;
 
     /// <summary>Blend in real time rather than game time (keeps blending while the game is paused).</summary>
     public bool ignoreTimeScale;
 
-    [NonSerialized] private Camera? _camera;
-    [NonSerialized] private VirtualCamera? _live;
-    [NonSerialized] private VirtualCamera? _from;
-    [NonSerialized] private CameraPose _fromSnapshot;
-    [NonSerialized] private float _elapsed;
-    [NonSerialized] private float _duration;
-    [NonSerialized] private bool _blending;
+    private Camera? _camera;
+    private VirtualCamera? _live;
+    private VirtualCamera? _from;
+    private CameraPose _fromSnapshot;
+    private float _elapsed;
+    private float _duration;
+    private bool _blending;
 
     /// <summary>The virtual camera the brain follows (or blends toward); null when none is enabled.</summary>
     public VirtualCamera? ActiveVirtualCamera => _live.IsAlive() ? _live : null;
@@ -42,8 +43,10 @@ public sealed class CameraBrain : Component
     /// <summary>The camera this brain drives (the one on its object).</summary>
     public Camera? OutputCamera => _camera.IsAlive() ? _camera : _camera = GetComponent<Camera>();
 
+    /// <summary>Joins the engine's camera system, which moves this camera to the live virtual camera every frame, after the tweens.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<CameraSystem>().Add(this);
 
+    /// <summary>Leaves the camera system; the main camera stays where it was.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<CameraSystem>()?.Remove(this);
 
     /// <summary>Chooses the live camera, advances the blend by <paramref name="dt"/> and applies the pose.</summary>

@@ -6,8 +6,10 @@ namespace Stretchwork.Platform.Rendering;
 /// <summary>A colour of four floats: red, green, blue and alpha, each normally in [0, 1] (sRGB, not premultiplied).</summary>
 public struct Color : IEquatable<Color>
 {
+    /// <summary>Red, green, blue and alpha, each from 0 to 1 (values outside are kept).</summary>
     public float r, g, b, a;
 
+    /// <summary>A colour of the given channels; opaque unless <paramref name="a"/> is given.</summary>
     public Color(float r, float g, float b, float a = 1f)
     {
         this.r = r;
@@ -16,12 +18,19 @@ public struct Color : IEquatable<Color>
         this.a = a;
     }
 
+    /// <summary>Opaque white, (1, 1, 1, 1).</summary>
     public static Color White => new(1, 1, 1, 1);
+    /// <summary>Opaque black, (0, 0, 0, 1).</summary>
     public static Color Black => new(0, 0, 0, 1);
+    /// <summary>Fully transparent black, (0, 0, 0, 0).</summary>
     public static Color Clear => new(0, 0, 0, 0);
+    /// <summary>Opaque pure red.</summary>
     public static Color Red => new(1, 0, 0, 1);
+    /// <summary>Opaque pure green.</summary>
     public static Color Green => new(0, 1, 0, 1);
+    /// <summary>Opaque pure blue.</summary>
     public static Color Blue => new(0, 0, 1, 1);
+    /// <summary>Opaque middle grey, (0.5, 0.5, 0.5, 1).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>The colour with alpha replaced.</summary>
@@ -37,6 +46,7 @@ public struct Color : IEquatable<Color>
     /// <summary>Component-wise product (tinting).</summary>
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 
+    /// <summary>Every channel, alpha included, times <paramref name="s"/>.</summary>
     public static Color operator *(Color x, float s) => new(x.r * s, x.g * s, x.b * s, x.a * s);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); false for anything else.</summary>
@@ -61,17 +71,24 @@ public struct Color : IEquatable<Color>
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>The channels as (r, g, b, a).</summary>
     public readonly Vector4 ToVector4() => new(r, g, b, a);
 
+    /// <summary>True when all four channels are exactly equal.</summary>
     public readonly bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
 
+    /// <summary>True when <paramref name="obj"/> is a colour with exactly the same channels.</summary>
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
 
+    /// <summary>A hash of the channels, consistent with equality.</summary>
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
+    /// <summary>True when both colours have exactly the same channels.</summary>
     public static bool operator ==(Color x, Color y) => x.Equals(y);
 
+    /// <summary>True when the colours differ in any channel.</summary>
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
+    /// <summary>The channels to three decimals, for logs and test messages.</summary>
     public override readonly string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
 }

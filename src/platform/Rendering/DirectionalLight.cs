@@ -4,8 +4,10 @@ namespace Stretchwork.Platform.Rendering;
 /// <remarks>The first enabled directional light lights the scene; others are ignored.</remarks>
 public sealed class DirectionalLight : Scenes.Component
 {
+    /// <summary>Colour of the direct light.</summary>
     public Color color = new(1f, 0.97f, 0.92f);
 
+    /// <summary>Strength of the direct light; 1 is full brightness on a surface facing the light.</summary>
     public float intensity = 0.8f;
 
     /// <summary>Ambient light from above (on surfaces facing up).</summary>
@@ -17,6 +19,7 @@ public sealed class DirectionalLight : Scenes.Component
     /// <summary>How far light wraps around past the terminator, 0 (hard) to 1 (very soft).</summary>
     public float softness = 0.4f;
 
+    /// <summary>Casts shadows from this light within its shadow distance.</summary>
     public bool shadows = true;
 
     /// <summary>How dark a full shadow is, 0 (none) to 1 (black but for ambient).</summary>
@@ -28,7 +31,9 @@ public sealed class DirectionalLight : Scenes.Component
     /// <summary>The way the light travels (its object's forward axis), unit length.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 
+    /// <summary>Joins the engine's render scene as a candidate for the scene's light.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<RenderScene>().Add(this);
 
+    /// <summary>Leaves the render scene; the next enabled directional light, if any, lights the scene.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<RenderScene>()?.Remove(this);
 }

@@ -23,15 +23,18 @@ public sealed class FramingBodyStage : CameraBodyStage
     /// <summary>Where on the screen the target appears, in viewport units (0.5 is the centre).</summary>
     public float screenX = 0.5f;
 
+    /// <summary>Where on the screen the target appears vertically, in viewport units (0.5 is the centre).</summary>
     public float screenY = 0.5f;
 
     // e^-3 ≈ 0.05: after `damping` seconds about 5 % of a jump is left.
     private const float DampingRate = 3f;
 
-    [NonSerialized] private bool _primed;
+    private bool _primed;
 
+    /// <summary>Forgets the damping history, so the next placement jumps straight to the framed position.</summary>
     public override void ResetDamping() => _primed = false;
 
+    /// <summary>Moves <paramref name="position"/> toward the place where <paramref name="target"/> stands at the framing point and distance, with the damping over <paramref name="dt"/> seconds.</summary>
     public override void Place(VirtualCamera camera, Transform target, float dt, ref Vector3 position)
     {
         var rotation = camera.Transform.Rotation;

@@ -19,11 +19,13 @@ public sealed class LineRenderer : Renderer
     /// <summary>Colour (multiplied with the material's).</summary>
     public Color color = Color.White;
 
+    /// <summary>The points are in world space (on) or in this object's local space (off).</summary>
     public bool useWorldSpace = true;
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool loop;
 
+    /// <summary>A line with no points that casts no shadow.</summary>
     public LineRenderer() => castShadows = false;
 
     /// <summary>Number of points used; growing it keeps the earlier points and adds zeros.</summary>
@@ -39,9 +41,11 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Point <paramref name="index"/> of the line; an index past <see cref="PositionCount"/> throws.</summary>
     public Vector3 GetPosition(int index) =>
         (uint)index < (uint)PositionCount ? positions[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"the line has {PositionCount} points");
 
+    /// <summary>Sets point <paramref name="index"/>; an index past <see cref="PositionCount"/> throws.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)PositionCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"the line has {PositionCount} points");

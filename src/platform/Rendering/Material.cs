@@ -2,14 +2,6 @@ using Stretchwork.Platform.Scenes;
 
 namespace Stretchwork.Platform.Rendering;
 
-/// <summary>How a material blends with what is behind it.</summary>
-public enum BlendMode
-{
-    Opaque,
-    Transparent,
-    Additive,
-}
-
 /// <summary>What a surface is drawn with: a shader by name, a main colour and texture, and named float, integer and colour properties the shader reads.</summary>
 /// <remarks>
 /// Renderers share a material unless one asks for its own instance (a copy). Setting a property that does
@@ -20,10 +12,13 @@ public sealed class Material : Asset
     /// <summary>Name of the shader, e.g. "Lit", "Unlit", "UI", "UI/Fade".</summary>
     public string shader = "Lit";
 
+    /// <summary>Main colour, multiplied with the texture and the vertex colours.</summary>
     public Color color = Color.White;
 
+    /// <summary>Texture sampled over the surface's texture coordinates; none draws the colour alone.</summary>
     public Texture? mainTexture;
 
+    /// <summary>How the surface blends with what is behind it.</summary>
     public BlendMode blend = BlendMode.Opaque;
 
     /// <summary>Draw order among materials of the same blend mode; lower first.</summary>
@@ -33,8 +28,10 @@ public sealed class Material : Asset
     [SceneSet] private List<MaterialInt> ints = new();
     [SceneSet] private List<MaterialColor> colors = new();
 
+    /// <summary>A material of the lit shader with default properties, as scene data makes one before setting its fields.</summary>
     public Material() { }
 
+    /// <summary>A material drawn with the shader called <paramref name="shader"/>.</summary>
     public Material(string shader) => this.shader = shader;
 
     /// <summary>A copy of <paramref name="source"/> with its own property values.</summary>
@@ -54,16 +51,20 @@ public sealed class Material : Asset
     /// <summary>Grows on every property change, so renderers can cache what they upload.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True when the material is not opaque and so is drawn after the opaque surfaces, back to front.</summary>
     public bool Transparent => blend != BlendMode.Opaque;
 
+    /// <summary>True when the material has a float property called <paramref name="name"/>.</summary>
     public bool HasFloat(string name) => IndexOf(floats, name) >= 0;
 
+    /// <summary>The float property <paramref name="name"/>, or <paramref name="fallback"/> when the material has none.</summary>
     public float GetFloat(string name, float fallback = 0f)
     {
         int i = IndexOf(floats, name);
         return i >= 0 ? floats[i].value : fallback;
     }
 
+    /// <summary>Sets the float property <paramref name="name"/>, adding it when missing; renderers notice the change.</summary>
     public void SetFloat(string name, float value)
     {
         int i = IndexOf(floats, name);
@@ -97,14 +98,17 @@ public sealed class Material : Asset
         Version++;
     }
 
+    /// <summary>True when the material has an integer property called <paramref name="name"/>.</summary>
     public bool HasInt(string name) => IndexOf(ints, name) >= 0;
 
+    /// <summary>The integer property <paramref name="name"/>, or <paramref name="fallback"/> when the material has none.</summary>
     public int GetInt(string name, int fallback = 0)
     {
         int i = IndexOf(ints, name);
         return i >= 0 ? ints[i].value : fallback;
     }
 
+    /// <summary>Sets the integer property <paramref name="name"/>, adding it when missing; renderers notice the change.</summary>
     public void SetInt(string name, int value)
     {
         int i = IndexOf(ints, name);
@@ -117,14 +121,17 @@ public sealed class Material : Asset
         Version++;
     }
 
+    /// <summary>True when the material has a colour property called <paramref name="name"/>.</summary>
     public bool HasColor(string name) => IndexOf(colors, name) >= 0;
 
+    /// <summary>The colour property <paramref name="name"/>, or <paramref name="fallback"/> when the material has none.</summary>
     public Color GetColor(string name, Color fallback = default)
     {
         int i = IndexOf(colors, name);
         return i >= 0 ? colors[i].value : fallback;
     }
 
+    /// <summary>Sets the colour property <paramref name="name"/>, adding it when missing; renderers notice the change.</summary>
     public void SetColor(string name, Color value)
     {
         int i = IndexOf(colors, name);
@@ -140,8 +147,10 @@ public sealed class Material : Asset
     /// <summary>The float properties, for renderers that pass them all to a shader.</summary>
     public IReadOnlyList<MaterialFloat> Floats => floats;
 
+    /// <summary>The integer properties, for renderers that pass them all to a shader.</summary>
     public IReadOnlyList<MaterialInt> Ints => ints;
 
+    /// <summary>The colour properties, for renderers that pass them all to a shader.</summary>
     public IReadOnlyList<MaterialColor> Colors => colors;
 
     /// <summary>Call after changing the public fields directly, so renderers notice.</summary>

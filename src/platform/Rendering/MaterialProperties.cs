@@ -5,7 +5,9 @@ namespace Stretchwork.Platform.Rendering;
 [Serializable]
 public sealed class MaterialFloat
 {
+    /// <summary>Name of the property, as the shader's uniform is called.</summary>
     public string name = "";
+    /// <summary>Value the shader reads.</summary>
     public float value;
 }
 
@@ -13,7 +15,9 @@ public sealed class MaterialFloat
 [Serializable]
 public sealed class MaterialInt
 {
+    /// <summary>Name of the property, as the shader's uniform is called.</summary>
     public string name = "";
+    /// <summary>Value the shader reads.</summary>
     public int value;
 }
 
@@ -21,6 +25,8 @@ public sealed class MaterialInt
 [Serializable]
 public sealed class MaterialColor
 {
+    /// <summary>Name of the property, as the shader's uniform is called.</summary>
     public string name = "";
+    /// <summary>Value the shader reads.</summary>
     public Color value = Color.White;
 }

@@ -20,6 +20,7 @@ public sealed class Mesh : Scenes.Asset
     private static readonly Mesh?[] Primitives = new Mesh?[5];
     private static readonly object PrimitiveLock = new();
 
+    /// <summary>An empty mesh whose arrays have room for the given numbers of vertices and indices.</summary>
     public Mesh(int vertexCapacity = 0, int indexCapacity = 0)
     {
         Vertices = new Vector3[Math.Max(0, vertexCapacity)];
@@ -28,12 +29,16 @@ public sealed class Mesh : Scenes.Asset
         Indices = new ushort[Math.Max(0, indexCapacity)];
     }
 
+    /// <summary>Vertex positions in the mesh's own space; only the first <see cref="VertexCount"/> are used.</summary>
     public Vector3[] Vertices { get; private set; }
 
+    /// <summary>Vertex normals, one per position, of unit length.</summary>
     public Vector3[] Normals { get; private set; }
 
+    /// <summary>Texture coordinates, one per position.</summary>
     public Vector2[] Uvs { get; private set; }
 
+    /// <summary>Triangle corners, three per triangle, as indexes into the vertex arrays.</summary>
     public ushort[] Indices { get; private set; }
 
     /// <summary>Vertices in use, from the start of the arrays.</summary>

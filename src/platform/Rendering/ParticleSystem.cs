@@ -13,6 +13,7 @@ namespace Stretchwork.Platform.Rendering;
 /// </remarks>
 public sealed class ParticleSystem : Renderer
 {
+    /// <summary>Starts playing before the system's first frame.</summary>
     public bool playOnStart = true;
 
     /// <summary>Starts over when <see cref="duration"/> has run; otherwise stops emitting then.</summary>
@@ -69,6 +70,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Degrees per second each particle turns in the view, from a start angle and in a direction picked per particle; 0 keeps every particle upright.</summary>
     public float spin;
 
+    /// <summary>The shape particles leave the emitter in: a cone around the forward axis or a sphere.</summary>
     public ParticleEmitterShape emitterShape = ParticleEmitterShape.Cone;
 
     /// <summary>Half-angle of the cone in degrees.</summary>
@@ -83,6 +85,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Particles stay where they were emitted when the emitter moves (on), or move with it (off).</summary>
     public bool worldSpace = true;
 
+    /// <summary>Advances on real time, so the time scale (a pause) does not hold the particles.</summary>
     public bool useUnscaledTime;
 
     /// <summary>Draws with additive blending (glows) instead of alpha blending.</summary>
@@ -91,13 +94,14 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seed of this system's random numbers; 0 takes one from the engine's random source on creation.</summary>
     public int seed;
 
-    [NonSerialized] private Particle[] _pool = Array.Empty<Particle>();
-    [NonSerialized] private int _count;
-    [NonSerialized] private bool _playing;
-    [NonSerialized] private float _cycleTime;
-    [NonSerialized] private float _emitDebt;
-    [NonSerialized] private RandomGenerator? _random;
+    private Particle[] _pool = Array.Empty<Particle>();
+    private int _count;
+    private bool _playing;
+    private float _cycleTime;
+    private float _emitDebt;
+    private RandomGenerator? _random;
 
+    /// <summary>A stopped system with an empty pool that casts no shadow.</summary>
     public ParticleSystem() => castShadows = false;
 
     /// <summary>True while emitting (from <see cref="Play"/> until <see cref="Stop"/>, or the end of a non-looping cycle).</summary>
@@ -164,11 +168,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Where a particle is drawn, in world space.</summary>
     public Vector3 WorldPositionOf(in Particle p) => worldSpace ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorldMatrix);
 
+    /// <summary>Makes the particle pool, so particles can be emitted before the first frame.</summary>
     protected override void OnCreate()
     {
         EnsurePool();
     }
 
+    /// <summary>Starts playing before the first frame when <see cref="playOnStart"/> is set.</summary>
     protected override void OnStart()
     {
         if (playOnStart && !_playing) Play();

@@ -122,18 +122,18 @@ internal static class PrimitiveMeshes
 
     private sealed class Builder
     {
-        private readonly List<Vector3> _p = new();
-        private readonly List<Vector3> _n = new();
-        private readonly List<Vector2> _uv = new();
-        private readonly List<ushort> _i = new();
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uvs = new();
+        private readonly List<ushort> _indices = new();
 
-        public int Count => _p.Count;
+        public int Count => _positions.Count;
 
         public void Vertex(Vector3 p, Vector3 n, Vector2 uv)
         {
-            _p.Add(p);
-            _n.Add(n);
-            _uv.Add(uv);
+            _positions.Add(p);
+            _normals.Add(n);
+            _uvs.Add(uv);
         }
 
         public void Quad(int a, int b, int c, int d)
@@ -145,23 +145,23 @@ internal static class PrimitiveMeshes
         /// <summary>Adds a triangle in the mesh winding, whichever way its corners were given; drops degenerate ones.</summary>
         public void Triangle(int a, int b, int c)
         {
-            var cross = Vector3.Cross(_p[b] - _p[a], _p[c] - _p[a]);
+            var cross = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
             if (cross.LengthSquared() < 1e-14f) return;
-            var n = _n[a] + _n[b] + _n[c];
+            var n = _normals[a] + _normals[b] + _normals[c];
             if (Vector3.Dot(cross, n) > 0) (b, c) = (c, b);
-            _i.Add((ushort)a);
-            _i.Add((ushort)b);
-            _i.Add((ushort)c);
+            _indices.Add((ushort)a);
+            _indices.Add((ushort)b);
+            _indices.Add((ushort)c);
         }
 
         public Mesh ToMesh()
         {
-            var m = new Mesh(_p.Count, _i.Count);
-            m.SetCounts(_p.Count, _i.Count);
-            _p.CopyTo(m.Vertices);
-            _n.CopyTo(m.Normals);
-            _uv.CopyTo(m.Uvs);
-            _i.CopyTo(m.Indices);
+            var m = new Mesh(_positions.Count, _indices.Count);
+            m.SetCounts(_positions.Count, _indices.Count);
+            _positions.CopyTo(m.Vertices);
+            _normals.CopyTo(m.Normals);
+            _uvs.CopyTo(m.Uvs);
+            _indices.CopyTo(m.Indices);
             return m;
         }
     }

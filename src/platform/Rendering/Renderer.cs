@@ -16,7 +16,7 @@ public abstract class Renderer : Component
     /// <summary>Whether this renderer darkens what lies under it when the light casts shadows.</summary>
     public bool castShadows = true;
 
-    [NonSerialized] private bool _ownsMaterial;
+    private bool _ownsMaterial;
 
     /// <summary>The material drawn with (this renderer's own copy once <see cref="Material"/> has been read); setting it drops the own copy.</summary>
     public Material? SharedMaterial
@@ -53,7 +53,9 @@ public abstract class Renderer : Component
     /// <summary>True once this renderer has its own material copy.</summary>
     public bool HasOwnMaterial => _ownsMaterial;
 
+    /// <summary>Joins the engine's render scene: drawn from the next frame on.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<RenderScene>().Add(this);
 
+    /// <summary>Leaves the render scene: no longer drawn.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<RenderScene>()?.Remove(this);
 }

@@ -11,12 +11,16 @@ namespace Stretchwork.Platform.Rendering;
 /// </remarks>
 public sealed class ShaderSource : Scenes.Asset
 {
+    /// <summary>GLSL 330 vertex stage; empty uses the lit shader's own.</summary>
     public string vertex = "";
 
+    /// <summary>GLSL 330 fragment stage.</summary>
     public string fragment = "";
 
+    /// <summary>An unnamed shader with no source, as scene data makes one before setting its fields.</summary>
     public ShaderSource() { }
 
+    /// <summary>A shader called <paramref name="name"/> with the given fragment stage and, optionally, its own vertex stage.</summary>
     public ShaderSource(string name, string fragment, string vertex = "")
     {
         Name = name;

@@ -29,16 +29,16 @@ public sealed class TubeRenderer : Renderer
 
     private const int CapRings = 4;
 
-    [NonSerialized] private ITubePath? _path;
-    [NonSerialized] private readonly Mesh _mesh = new() { IsDynamic = true, Name = "Tube" };
-    [NonSerialized] private Vector3[] _points = Array.Empty<Vector3>();
-    [NonSerialized] private Vector3[] _centres = Array.Empty<Vector3>();
-    [NonSerialized] private Vector3[] _tangents = Array.Empty<Vector3>();
-    [NonSerialized] private Vector3[] _frameNormals = Array.Empty<Vector3>();
-    [NonSerialized] private float[] _cos = Array.Empty<float>();
-    [NonSerialized] private float[] _sin = Array.Empty<float>();
-    [NonSerialized] private int _builtSides = -1;
-    [NonSerialized] private int _builtRings = -1;
+    private ITubePath? _path;
+    private readonly Mesh _mesh = new() { IsDynamic = true, Name = "Tube" };
+    private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3[] _centres = Array.Empty<Vector3>();
+    private Vector3[] _tangents = Array.Empty<Vector3>();
+    private Vector3[] _frameNormals = Array.Empty<Vector3>();
+    private float[] _cos = Array.Empty<float>();
+    private float[] _sin = Array.Empty<float>();
+    private int _builtSides = -1;
+    private int _builtRings = -1;
 
     /// <summary>The path drawn; null falls back to <see cref="pathSource"/>.</summary>
     public ITubePath? Path

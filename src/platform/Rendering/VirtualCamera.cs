@@ -21,8 +21,8 @@ public sealed class VirtualCamera : Component
     /// <summary>Vertical field of view in degrees; 0 or less keeps the real camera's own.</summary>
     public float fieldOfView;
 
-    [NonSerialized] private CameraBodyStage? _body;
-    [NonSerialized] internal long _activationStamp;
+    private CameraBodyStage? _body;
+    internal long _activationStamp;
 
     /// <summary>The body stage on this object (null when there is none).</summary>
     public CameraBodyStage? Body
@@ -63,11 +63,13 @@ public sealed class VirtualCamera : Component
         Transform.Position = position;
     }
 
+    /// <summary>Joins the camera system, which may make it live; its damping starts afresh.</summary>
     protected override void OnEnable()
     {
         Body?.ResetDamping();
         SceneObject.Engine?.GetOrAddSystem<CameraSystem>().Add(this);
     }
 
+    /// <summary>Leaves the camera system; the brain blends to the next live camera.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<CameraSystem>()?.Remove(this);
 }

@@ -36,7 +36,7 @@ public sealed partial class Rope
 
         public void Release(PhysicsWorld world)
         {
-            if (Joint is { IsValid: true } joint && !world.IsDisposed) world._world.Remove(joint);
+            if (Joint is { IsValid: true } joint && !world.IsDisposed) world.Simulation.Remove(joint);
             Joint = null;
             Target = null;
         }
@@ -53,8 +53,8 @@ public sealed partial class Rope
         for (int i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
-            if (ReferenceEquals(b.Collider, collider._ropeCollider)) return true;
-            if (b.PinnedCollider?._body is { Owner: not null } body && ReferenceEquals(body, collider._body)) return true;
+            if (ReferenceEquals(b.Collider, collider.ParticleContactsBy)) return true;
+            if (b.PinnedCollider?.State.Body is { Owner: not null } body && ReferenceEquals(body, collider.State.Body)) return true;
         }
         return false;
     }
@@ -134,7 +134,7 @@ public sealed partial class Rope
                     continue;
                 }
                 if (pin.Collider.Collider is { } pinned)
-                    world.EndParticleContacts(pinned, this);
+                    RopeStepping.Of(world).EndParticleContacts(world, pinned, this);
                 _bindings.Add(new PinBinding
                 {
                     Batch = batch,
@@ -160,9 +160,9 @@ public sealed partial class Rope
         {
             var collider = rc.Collider;
             b.PinnedCollider = collider;
-            if (collider is not null && collider._body is { Removed: false } body)
+            if (collider is not null && collider.State.Body is { Removed: false } body)
             {
-                var scaled = b.Offset * collider._scale;
+                var scaled = b.Offset * collider.State.Scale;
                 if (body.Kind == BodyKind.Dynamic && !RopeRigidBody.Links(body.Owner!))
                 {
                     // No two-way link: the pin follows the collider's transform and does not pull the body.
@@ -172,8 +172,8 @@ public sealed partial class Rope
                 else
                 {
                     target = body;
-                    localAnchor = collider._localPosition + Vector3.Transform(scaled, collider._localRotation);
-                    version = collider._attachVersion;
+                    localAnchor = collider.State.PointOnBody(scaled);
+                    version = collider.State.AttachVersion;
                 }
             }
             else
@@ -191,7 +191,7 @@ public sealed partial class Rope
         var tb = target.Body;
         var anchor = tb.Position + JVector.Transform(localAnchor.ToJ(), tb.Orientation);
         var particleBody = b.Particle.Body;
-        var socket = world._world.CreateConstraint<BallSocket>(particleBody, tb);
+        var socket = world.Simulation.CreateConstraint<BallSocket>(particleBody, tb);
         socket.Initialize(anchor);
         // The particle's own anchor is its centre, so the pin draws the centre to the anchor point.
         socket.Anchor1 = particleBody.Position;

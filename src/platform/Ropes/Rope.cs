@@ -41,6 +41,7 @@ public sealed partial class Rope : Component
     private float _radius;
     private bool _reportedMissing;
 
+    /// <summary>A rope that is not simulated until it is enabled under an enabled rope solver with a blueprint.</summary>
     public Rope()
     {
         _pins = new PinConstraints(this);
@@ -100,8 +101,10 @@ public sealed partial class Rope : Component
     /// <summary>Velocity of particle <paramref name="index"/> (in rope order).</summary>
     public Vector3 GetParticleVelocity(int index) => _particles[index].Body.Velocity.ToNumerics();
 
+    /// <summary>Joins the solver among the parents and builds its particles, links and pins in the physics world.</summary>
     protected override void OnEnable() => TryJoin();
 
+    /// <summary>Leaves its solver: its particles, links and pins go; the pins are kept for when it joins again.</summary>
     protected override void OnDisable() => Leave();
 
     /// <summary>Joins the solver among the parents when both are enabled; does nothing when already in.</summary>
@@ -174,7 +177,7 @@ public sealed partial class Rope : Component
         {
             var a = _particles[i].Body;
             var b = _particles[i + 1].Body;
-            var link = world._world.CreateConstraint<DistanceLimit>(a, b);
+            var link = world.Simulation.CreateConstraint<DistanceLimit>(a, b);
             // Tension only: the distance may shrink freely but is pulled back toward the spacing.
             link.Initialize(a.Position, b.Position, new LinearLimit(float.NegativeInfinity, 0f));
             link.TargetDistance = spacing;
@@ -182,7 +185,7 @@ public sealed partial class Rope : Component
         }
         SetLinkSpring(bp, dt);
         solver.AddRope(this);
-        world.AddRope(this);
+        RopeStepping.Of(world).Add(this);
         FollowPinsToNewIndices();
         if (!_storedPinsMade)
         {
@@ -228,7 +231,7 @@ public sealed partial class Rope : Component
             _solver.Release(p.SolverIndex);
         }
         _solver.RemoveRope(this);
-        world.RemoveRope(this);
+        RopeStepping.Of(world).Remove(this);
         _formerSolverIndices = _solverIndices;
         _particles = [];
         _solverIndices = [];

@@ -17,7 +17,8 @@ public sealed class RopeCollider : Component
     /// <summary>The collider that takes part; empty means the first collider on this object.</summary>
     public Collider? collider;
 
-    internal PhysicsBody? _anchor;
+    // The kinematic point a pin follows when the collider cannot carry the pin itself; made on first use.
+    private PhysicsBody? _anchor;
 
     /// <summary>The collider that takes part, or null when the object has none.</summary>
     public Collider? Collider
@@ -25,24 +26,26 @@ public sealed class RopeCollider : Component
         get
         {
             var c = Resolve();
-            if (c is not null && _enabledState && c._ropeCollider is null) c._ropeCollider = this;
+            if (c is not null && _enabledState && c.ParticleContactsBy is null) c.ParticleContactsBy = this;
             return c;
         }
     }
 
+    /// <summary>Lets ropes touch and pin to the collider from the next step.</summary>
     protected override void OnEnable()
     {
         var c = Collider;
-        if (c is not null) c._ropeCollider = this;
+        if (c is not null) c.ParticleContactsBy = this;
     }
 
+    /// <summary>Lets ropes pass through the collider: their contacts with it end now and pins to it let go.</summary>
     protected override void OnDisable()
     {
         var c = Resolve();
-        if (c is not null && ReferenceEquals(c._ropeCollider, this))
+        if (c is not null && ReferenceEquals(c.ParticleContactsBy, this))
         {
-            c._ropeCollider = null;
-            c._world?.EndParticleContacts(c, null);
+            c.ParticleContactsBy = null;
+            if (c.State.World is { } inWorld) RopeStepping.Of(inWorld).EndParticleContacts(inWorld, c, null);
         }
         if (_anchor is { } anchor)
         {

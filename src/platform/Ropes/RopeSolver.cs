@@ -10,7 +10,7 @@ namespace Stretchwork.Platform.Ropes;
 /// solver. The solver's object and everything below it count as one character: its ropes do not
 /// collide with its own colliders or with each other.
 /// </remarks>
-public sealed class RopeSolver : Component
+public sealed class RopeSolver : Component, IContactGroup
 {
     private readonly List<RopeParticle?> _particleSlots = new(64);
     private readonly List<int> _free = new(16);
@@ -80,9 +80,11 @@ public sealed class RopeSolver : Component
 
     internal void RemoveRope(Rope rope) => _ropes.Remove(rope);
 
+    /// <summary>Makes the ropes below it that are enabled join it.</summary>
     protected override void OnEnable()
     {
-        PhysicsWorld.Of(this).AddSolver(this);
+        // The solver's ropes are simulated in the engine's physics world: make sure it has one.
+        PhysicsWorld.Of(this);
         // Ropes enabled before their solver (or while it was off) join now.
         _scratch.Clear();
         SceneObject.GetComponentsInChildrenIncludingQueued(_scratch);
@@ -90,12 +92,12 @@ public sealed class RopeSolver : Component
         _scratch.Clear();
     }
 
+    /// <summary>Takes every rope out of it; they join again when it is enabled.</summary>
     protected override void OnDisable()
     {
         _scratch.Clear();
         _scratch.AddRange(_ropes);
         foreach (var rope in _scratch) rope.Leave();
         _scratch.Clear();
-        PhysicsWorld.Of(this).RemoveSolver(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -52,6 +53,17 @@ internal static class FieldWriter
         foreach (var n in names)
             if (string.Equals(n, name, StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    /// <summary>The instance a read fills in: <paramref name="current"/> when it is already a <paramref name="type"/>, else a new one (see <see cref="TryCreate"/>).</summary>
+    public static bool TryReuseOrCreate(FileScope s, JsonPath path, Type type, object? current, [NotNullWhen(true)] out object? instance)
+    {
+        if (current is not null && current.GetType() == type)
+        {
+            instance = current;
+            return true;
+        }
+        return TryCreate(s, path, type, out instance);
     }
 
     /// <summary>A new instance of a plain-data class or struct, through its parameterless constructor when it has one.</summary>
@@ -138,10 +150,7 @@ internal sealed class StructKind : FieldKind
     protected override bool ReadValue(FileScope s, JsonElement e, JsonPath path, object? current, out object? value)
     {
         value = null;
-        object boxed;
-        if (current is not null && current.GetType() == Type) boxed = current;
-        else if (!FieldWriter.TryCreate(s, path, Type, out var made)) return false;
-        else boxed = made!;
+        if (!FieldWriter.TryReuseOrCreate(s, path, Type, current, out var boxed)) return false;
 
         if (e.ValueKind == JsonValueKind.Object)
         {
@@ -246,10 +255,7 @@ internal sealed class PlainDataKind : FieldKind
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Object) return Wrong(s, e, path, out value);
-        object instance;
-        if (current is not null && current.GetType() == Type) instance = current;
-        else if (!FieldWriter.TryCreate(s, path, Type, out var made)) return false;
-        else instance = made!;
+        if (!FieldWriter.TryReuseOrCreate(s, path, Type, current, out var instance)) return false;
         if (!FieldWriter.Write(s, JsonProps.Of(s, e, path), path, instance)) return false;
         value = instance;
         return true;

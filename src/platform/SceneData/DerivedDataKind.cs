@@ -24,8 +24,8 @@ internal sealed class DerivedDataKind : FieldKind
     protected override bool ReadValue(FileScope s, JsonElement e, JsonPath path, object? current, out object? value)
     {
         value = null;
-        if (e.ValueKind != JsonValueKind.Object) return Wrong(s, e, path, out value);
-        var props = JsonProps.Of(s, e, path);
+        var props = JsonProps.ReadObject(s, e, path, Expected);
+        if (props is null) return false;
         var name = JsonProps.RequireString(s, props, path, "type", $"a {NameOf(Type)}");
         if (name is null) return false;
         var candidates = Candidates(Type);

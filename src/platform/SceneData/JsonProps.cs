@@ -2,9 +2,10 @@ using System.Text.Json;
 
 namespace Stretchwork.Platform.SceneData;
 
-/// <summary>The keys of a JSON object in order, each once: a repeated key is reported and its later values ignored.</summary>
+/// <summary>Reads the keys of JSON objects in scene data, reporting what does not fit with its location.</summary>
 internal static class JsonProps
 {
+    /// <summary>The keys of a JSON object in order, each once: a repeated key is reported and its later values ignored.</summary>
     public static List<JsonProperty> Of(FileScope s, JsonElement obj, JsonPath path)
     {
         var list = new List<JsonProperty>();
@@ -34,6 +35,44 @@ internal static class JsonProps
             else list.Add(p);
         }
         return list;
+    }
+
+    /// <summary>The keys of an object entry; anything but an object is reported as "expected …, found …" and gives null.</summary>
+    /// <param name="s">Where problems go.</param>
+    /// <param name="e">The entry.</param>
+    /// <param name="path">Where the entry stands; a key's problem stands at its own key below it.</param>
+    /// <param name="expected">What the entry should be, as the problem says it ("a binding {…}").</param>
+    /// <param name="what">The entry's name in an unknown-key problem ("a binding"); with <paramref name="allowed"/>.</param>
+    /// <param name="allowed">The keys the entry may have; null takes every key.</param>
+    public static List<JsonProperty>? ReadObject(FileScope s, JsonElement e, JsonPath path, string expected,
+        string? what = null, IReadOnlyList<string>? allowed = null)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            s.Error(path, $"expected {expected}, found {FieldKind.Describe(e)}");
+            return null;
+        }
+        var props = Of(s, e, path);
+        if (allowed is not null) RejectUnknown(s, props, path, what ?? expected, allowed);
+        return props;
+    }
+
+    /// <summary>The list under <paramref name="key"/>; false when the key is absent, or when its value is not a list, which is reported as "expected …, found …" at the key.</summary>
+    /// <param name="s">Where problems go.</param>
+    /// <param name="props">The keys of the object that holds the list.</param>
+    /// <param name="path">Where that object stands.</param>
+    /// <param name="key">The key of the list.</param>
+    /// <param name="expected">What the value should be, as the problem says it ("a list of components").</param>
+    /// <param name="list">The list, when there is one.</param>
+    /// <param name="at">Where the list stands: its items stand at indexes below it.</param>
+    public static bool TryGetList(FileScope s, List<JsonProperty> props, JsonPath path, string key, string expected,
+        out JsonElement list, out JsonPath at)
+    {
+        at = path.Key(key);
+        if (!TryGet(props, key, out list)) return false;
+        if (list.ValueKind == JsonValueKind.Array) return true;
+        s.Error(at, $"expected {expected}, found {FieldKind.Describe(list)}");
+        return false;
     }
 
     /// <summary>The value of <paramref name="name"/>, or false when the key is absent.</summary>

@@ -125,13 +125,8 @@ internal sealed class LoadSession
     {
         var s = new FileScope(this, file);
         var path = JsonPath.Root;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            s.Error(path, $"expected an object with one of \"assets\", \"template\" or \"scene\", found {FieldKind.Describe(root)}");
-            return;
-        }
-        var props = JsonProps.Of(s, root, path);
-        JsonProps.RejectUnknown(s, props, path, "a scene-data file", FileKeys);
+        var props = JsonProps.ReadObject(s, root, path, "an object with one of \"assets\", \"template\" or \"scene\"", "a scene-data file", FileKeys);
+        if (props is null) return;
         var kinds = props.Where(p => p.Name is "assets" or "template" or "scene").ToList();
         if (kinds.Count != 1)
         {
@@ -163,12 +158,8 @@ internal sealed class LoadSession
 
     private void DeclareAsset(FileScope s, JsonElement e, JsonPath path)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            s.Error(path, $"expected an asset {{\"type\": …, \"name\": …}}, found {FieldKind.Describe(e)}");
-            return;
-        }
-        var props = JsonProps.Of(s, e, path);
+        var props = JsonProps.ReadObject(s, e, path, "an asset {\"type\": …, \"name\": …}");
+        if (props is null) return;
         var typeName = JsonProps.RequireString(s, props, path, "type", "an asset");
         var name = JsonProps.RequireString(s, props, path, "name", "an asset");
         if (typeName is null) return;
@@ -195,12 +186,8 @@ internal sealed class LoadSession
 
     private void DeclareTemplate(FileScope s, JsonElement e, JsonPath path)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            s.Error(path, $"expected a scene object, found {FieldKind.Describe(e)}");
-            return;
-        }
-        var props = JsonProps.Of(s, e, path);
+        var props = JsonProps.ReadObject(s, e, path, "a scene object");
+        if (props is null) return;
         var name = JsonProps.RequireString(s, props, path, "name", "a template");
         if (JsonProps.TryGet(props, "template", out _))
         {
@@ -218,13 +205,8 @@ internal sealed class LoadSession
 
     private void DeclareScene(FileScope s, JsonElement e, JsonPath path)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            s.Error(path, $"expected a scene {{\"name\": …, \"objects\": […]}}, found {FieldKind.Describe(e)}");
-            return;
-        }
-        var props = JsonProps.Of(s, e, path);
-        JsonProps.RejectUnknown(s, props, path, "a scene", SceneKeys);
+        var props = JsonProps.ReadObject(s, e, path, "a scene {\"name\": …, \"objects\": […]}", "a scene", SceneKeys);
+        if (props is null) return;
         var name = JsonProps.RequireString(s, props, path, "name", "a scene");
         if (!JsonProps.TryGet(props, "objects", out var objects))
         {

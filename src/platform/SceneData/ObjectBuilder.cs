@@ -32,10 +32,11 @@ internal sealed class ObjectBuilder
         public SignalBindings? Holder;
     }
 
-    private readonly FileScope _s;
+    // The file being built: where its problems go and where its object paths start.
+    private readonly FileScope _file;
     private readonly List<Node> _nodes = new();
 
-    private ObjectBuilder(FileScope s) => _s = s;
+    private ObjectBuilder(FileScope s) => _file = s;
 
     /// <summary>Fills the pre-made template root from its entry; <paramref name="fieldsBegin"/> runs between structure and fields.</summary>
     public static void BuildTemplate(FileScope s, JsonElement e, JsonPath path, SceneObject root, Action fieldsBegin)
@@ -70,27 +71,27 @@ internal sealed class ObjectBuilder
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            _s.Error(path, $"expected a scene object {{\"name\": …}}, found {FieldKind.Describe(e)}");
+            _file.Error(path, $"expected a scene object {{\"name\": …}}, found {FieldKind.Describe(e)}");
             return null;
         }
-        if (!_s.Session.NoteDepth(_s, path, depth)) return null;
+        if (!_file.Session.NoteDepth(_file, path, depth)) return null;
         if (!System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack())
         {
-            _s.Error(path, "the object is nested too deeply to build");
+            _file.Error(path, "the object is nested too deeply to build");
             return null;
         }
-        var props = JsonProps.Of(_s, e, path);
-        JsonProps.RejectUnknown(_s, props, path, "a scene object", ObjectKeys);
+        var props = JsonProps.Of(_file, e, path);
+        JsonProps.RejectUnknown(_file, props, path, "a scene object", ObjectKeys);
 
         SceneObject obj;
         bool copied = false;
         if (JsonProps.TryGet(props, "template", out var te))
         {
             string? templateName = te.ValueKind == JsonValueKind.String ? te.GetString() : null;
-            if (templateName is null) _s.Error(path.Key("template"), $"expected a template name, found {FieldKind.Describe(te)}");
-            var source = string.IsNullOrEmpty(templateName) ? null : _s.Session.FindTemplateToCopy(_s, path.Key("template"), templateName);
+            if (templateName is null) _file.Error(path.Key("template"), $"expected a template name, found {FieldKind.Describe(te)}");
+            var source = string.IsNullOrEmpty(templateName) ? null : _file.Session.FindTemplateToCopy(_file, path.Key("template"), templateName);
             string name = ReadName(props, path, required: false) ?? source?.Name ?? templateName ?? "";
-            var copy = source is null || !_s.Session.ReserveCopy(_s, path.Key("template"), source, depth) ? null : Copy(source, parent, path);
+            var copy = source is null || !_file.Session.ReserveCopy(_file, path.Key("template"), source, depth) ? null : Copy(source, parent, path);
             copied = copy is not null;
             // A copy that cannot be made leaves an empty stand-in, so that paths through it report only the real problem.
             obj = copy ?? NewObject(name, parent);
@@ -109,46 +110,31 @@ internal sealed class ObjectBuilder
         {
             var at = path.Key("overrides");
             if (!JsonProps.TryGet(props, "template", out _))
-                _s.Error(at, "\"overrides\" change the components of a template copy, and this object is not a copy; set the fields in \"components\"");
+                _file.Error(at, "\"overrides\" change the components of a template copy, and this object is not a copy; set the fields in \"components\"");
             else if (overrides.ValueKind != JsonValueKind.Array)
-                _s.Error(at, $"expected a list of overrides {{\"type\": …, \"child\": …, fields…}}, found {FieldKind.Describe(overrides)}");
+                _file.Error(at, $"expected a list of overrides {{\"type\": …, \"child\": …, fields…}}, found {FieldKind.Describe(overrides)}");
             else if (copied)
             {
                 int i = 0;
                 foreach (var o in overrides.EnumerateArray()) ReadOverride(o, at.Index(i++), node);
             }
         }
-        if (JsonProps.TryGet(props, "components", out var comps))
+        if (JsonProps.TryGetList(_file, props, path, "components", "a list of components", out var comps, out var compsAt))
         {
-            var at = path.Key("components");
-            if (comps.ValueKind != JsonValueKind.Array) _s.Error(at, $"expected a list of components, found {FieldKind.Describe(comps)}");
-            else
-            {
-                int i = 0;
-                foreach (var c in comps.EnumerateArray()) BuildComponent(c, at.Index(i++), node);
-            }
+            int i = 0;
+            foreach (var c in comps.EnumerateArray()) BuildComponent(c, compsAt.Index(i++), node);
         }
-        if (JsonProps.TryGet(props, "bindings", out var bindings))
+        if (JsonProps.TryGetList(_file, props, path, "bindings", "a list of bindings", out var bindings, out var bindingsAt))
         {
-            var at = path.Key("bindings");
-            if (bindings.ValueKind != JsonValueKind.Array) _s.Error(at, $"expected a list of bindings, found {FieldKind.Describe(bindings)}");
-            else
-            {
-                node.Bindings = bindings;
-                node.BindingsPath = at;
-                node.Holder = new SignalBindings();
-                obj.AttachUnstarted(node.Holder);
-            }
+            node.Bindings = bindings;
+            node.BindingsPath = bindingsAt;
+            node.Holder = new SignalBindings();
+            obj.AttachUnstarted(node.Holder);
         }
-        if (JsonProps.TryGet(props, "children", out var children))
+        if (JsonProps.TryGetList(_file, props, path, "children", "a list of scene objects", out var children, out var childrenAt))
         {
-            var at = path.Key("children");
-            if (children.ValueKind != JsonValueKind.Array) _s.Error(at, $"expected a list of scene objects, found {FieldKind.Describe(children)}");
-            else
-            {
-                int i = 0;
-                foreach (var c in children.EnumerateArray()) Build(c, at.Index(i++), obj.Transform, null, depth + 1);
-            }
+            int i = 0;
+            foreach (var c in children.EnumerateArray()) Build(c, childrenAt.Index(i++), obj.Transform, null, depth + 1);
         }
         return obj;
     }
@@ -157,16 +143,16 @@ internal sealed class ObjectBuilder
     {
         if (!JsonProps.TryGet(props, "name", out var n))
         {
-            if (required) _s.Error(path, "a scene object needs a \"name\"");
+            if (required) _file.Error(path, "a scene object needs a \"name\"");
             return null;
         }
         if (n.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(n.GetString()))
         {
             var name = n.GetString()!;
-            if (name.Contains('/')) _s.Error(path.Key("name"), $"the name \"{name}\" contains '/', which separates names in paths");
+            if (name.Contains('/')) _file.Error(path.Key("name"), $"the name \"{name}\" contains '/', which separates names in paths");
             return name;
         }
-        _s.Error(path.Key("name"), $"expected a non-empty text in quotes, found {FieldKind.Describe(n)}");
+        _file.Error(path.Key("name"), $"expected a non-empty text in quotes, found {FieldKind.Describe(n)}");
         return null;
     }
 
@@ -180,7 +166,7 @@ internal sealed class ObjectBuilder
         catch (Exception e)
         {
             var inner = e.InnerException ?? e;
-            _s.Error(path.Key("template"), $"copying template \"{source.Name}\" failed: {inner.GetType().Name}: {inner.Message}");
+            _file.Error(path.Key("template"), $"copying template \"{source.Name}\" failed: {inner.GetType().Name}: {inner.Message}");
             return null;
         }
         if (parent is not null)
@@ -197,64 +183,60 @@ internal sealed class ObjectBuilder
         if (JsonProps.TryGet(props, "tag", out var tag))
         {
             if (tag.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(tag.GetString())) obj.Tag = tag.GetString()!;
-            else _s.Error(path.Key("tag"), $"expected a tag name in quotes, found {FieldKind.Describe(tag)}");
+            else _file.Error(path.Key("tag"), $"expected a tag name in quotes, found {FieldKind.Describe(tag)}");
         }
         if (JsonProps.TryGet(props, "layer", out var layer))
         {
-            var layers = _s.Session.Layers;
+            var layers = _file.Session.Layers;
             int index = layer.ValueKind == JsonValueKind.String ? layers.NameToLayer(layer.GetString()) : -1;
             if (index >= 0) obj.Layer = index;
             else
             {
                 var names = layers.Names.ToList();
-                _s.Error(path.Key("layer"), layer.ValueKind == JsonValueKind.String
+                _file.Error(path.Key("layer"), layer.ValueKind == JsonValueKind.String
                     ? $"unknown layer \"{layer.GetString()}\"; layers are {Suggest.List(names, 32)}{Suggest.Closest(layer.GetString() ?? "", names)}"
                     : $"expected a layer name in quotes, found {FieldKind.Describe(layer)}");
             }
         }
         if (JsonProps.TryGet(props, "active", out var active))
         {
-            if (FieldKind.For(typeof(bool)).Read(_s, active, path.Key("active"), null, false, out var v)) obj.SetActive((bool)v!);
+            if (FieldKind.For(typeof(bool)).Read(_file, active, path.Key("active"), null, false, out var v)) obj.SetActive((bool)v!);
         }
         if (JsonProps.TryGet(props, "position", out var position))
         {
-            if (FieldKind.For(typeof(Vector3)).Read(_s, position, path.Key("position"), null, false, out var v)) obj.Transform.LocalPosition = (Vector3)v!;
+            if (FieldKind.For(typeof(Vector3)).Read(_file, position, path.Key("position"), null, false, out var v)) obj.Transform.LocalPosition = (Vector3)v!;
         }
         if (JsonProps.TryGet(props, "rotation", out var rotation))
         {
-            if (FieldKind.For(typeof(Quaternion)).Read(_s, rotation, path.Key("rotation"), null, false, out var v)) obj.Transform.LocalRotation = (Quaternion)v!;
+            if (FieldKind.For(typeof(Quaternion)).Read(_file, rotation, path.Key("rotation"), null, false, out var v)) obj.Transform.LocalRotation = (Quaternion)v!;
         }
         if (JsonProps.TryGet(props, "scale", out var scale))
         {
             if (scale.ValueKind == JsonValueKind.Number)
             {
-                if (FloatKind.ReadSingle(_s, scale, path.Key("scale"), out var u)) obj.Transform.LocalScale = new Vector3(u);
+                if (FloatKind.ReadSingle(_file, scale, path.Key("scale"), out var u)) obj.Transform.LocalScale = new Vector3(u);
             }
-            else if (FieldKind.For(typeof(Vector3)).Read(_s, scale, path.Key("scale"), null, false, out var v)) obj.Transform.LocalScale = (Vector3)v!;
+            else if (FieldKind.For(typeof(Vector3)).Read(_file, scale, path.Key("scale"), null, false, out var v)) obj.Transform.LocalScale = (Vector3)v!;
         }
     }
 
     private void BuildComponent(JsonElement e, JsonPath path, Node node)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            _s.Error(path, $"expected a component {{\"type\": …}}, found {FieldKind.Describe(e)}");
-            return;
-        }
-        var props = JsonProps.Of(_s, e, path);
-        var typeName = JsonProps.RequireString(_s, props, path, "type", "a component");
+        var props = JsonProps.ReadObject(_file, e, path, "a component {\"type\": …}");
+        if (props is null) return;
+        var typeName = JsonProps.RequireString(_file, props, path, "type", "a component");
         if (typeName is null) return;
-        var type = _s.Session.ResolveType(_s, path.Key("type"), typeName, typeof(Component), "component type");
+        var type = _file.Session.ResolveType(_file, path.Key("type"), typeName, typeof(Component), "component type");
         if (type is null) return;
         if (type == typeof(Transform))
         {
-            _s.Error(path.Key("type"), "every object has a Transform; set \"position\", \"rotation\" and \"scale\" on the object instead");
+            _file.Error(path.Key("type"), "every object has a Transform; set \"position\", \"rotation\" and \"scale\" on the object instead");
             return;
         }
         if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
                 | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is null)
         {
-            _s.Error(path.Key("type"), $"{type.Name} cannot be created from scene data: it has no parameterless constructor");
+            _file.Error(path.Key("type"), $"{type.Name} cannot be created from scene data: it has no parameterless constructor");
             return;
         }
         Component component;
@@ -262,12 +244,12 @@ internal sealed class ObjectBuilder
         catch (Exception ex)
         {
             var inner = ex.InnerException ?? ex;
-            _s.Error(path.Key("type"), $"creating a {type.Name} failed: {inner.GetType().Name}: {inner.Message}");
+            _file.Error(path.Key("type"), $"creating a {type.Name} failed: {inner.GetType().Name}: {inner.Message}");
             return;
         }
         if (component is Transform && node.Obj.Transform.GetType() != typeof(Transform))
         {
-            _s.Error(path.Key("type"), $"\"{node.Obj.Name}\" already has a {node.Obj.Transform.GetType().Name}; an object has one transform");
+            _file.Error(path.Key("type"), $"\"{node.Obj.Name}\" already has a {node.Obj.Transform.GetType().Name}; an object has one transform");
             return;
         }
         node.Obj.AttachUnstarted(component);
@@ -277,33 +259,29 @@ internal sealed class ObjectBuilder
     /// <summary>Finds the component of a copy that an override changes; its fields are set with the others.</summary>
     private void ReadOverride(JsonElement e, JsonPath path, Node node)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            _s.Error(path, $"expected an override {{\"type\": …, fields…}}, found {FieldKind.Describe(e)}");
-            return;
-        }
-        var props = JsonProps.Of(_s, e, path);
-        var typeName = JsonProps.RequireString(_s, props, path, "type", "an override");
+        var props = JsonProps.ReadObject(_file, e, path, "an override {\"type\": …, fields…}");
+        if (props is null) return;
+        var typeName = JsonProps.RequireString(_file, props, path, "type", "an override");
         var target = node.Obj;
         if (JsonProps.TryGet(props, "child", out var ce))
         {
             if (ce.ValueKind != JsonValueKind.String)
             {
-                _s.Error(path.Key("child"), $"expected a child path such as \"Hand/Finger\", found {FieldKind.Describe(ce)}");
+                _file.Error(path.Key("child"), $"expected a child path such as \"Hand/Finger\", found {FieldKind.Describe(ce)}");
                 return;
             }
-            var child = _s.ResolveChild(path.Key("child"), node.Obj, ce.GetString() ?? "");
+            var child = _file.ResolveChild(path.Key("child"), node.Obj, ce.GetString() ?? "");
             if (child is null) return;
             target = child;
         }
         if (typeName is null) return;
-        var type = _s.Session.ResolveType(_s, path.Key("type"), typeName, typeof(Component), "component type");
+        var type = _file.Session.ResolveType(_file, path.Key("type"), typeName, typeof(Component), "component type");
         if (type is null) return;
         var component = target.GetComponent(type);
         if (component is null)
         {
             var has = target.Components.Where(c => c is not Transform && c is not SignalBindings).Select(c => c.GetType().Name).ToList();
-            _s.Error(path.Key("type"), $"\"{target.Name}\" of the copy has no {type.Name} component to override"
+            _file.Error(path.Key("type"), $"\"{target.Name}\" of the copy has no {type.Name} component to override"
                 + (has.Count == 0 ? " (it has none)" : $" (it has {string.Join(", ", has)})"));
             return;
         }
@@ -319,16 +297,16 @@ internal sealed class ObjectBuilder
             foreach (var (component, props, path) in node.Components)
             {
                 if (JsonProps.TryGet(props, "enabled", out var enabled)
-                    && FieldKind.For(typeof(bool)).Read(_s, enabled, path.Key("enabled"), null, false, out var on))
+                    && FieldKind.For(typeof(bool)).Read(_file, enabled, path.Key("enabled"), null, false, out var on))
                     component.Enabled = (bool)on!;
-                FieldWriter.Write(_s, props, path, component, ComponentReserved);
+                FieldWriter.Write(_file, props, path, component, ComponentReserved);
             }
             foreach (var (component, props, path) in node.Overrides)
             {
                 if (JsonProps.TryGet(props, "enabled", out var enabled)
-                    && FieldKind.For(typeof(bool)).Read(_s, enabled, path.Key("enabled"), null, false, out var on))
+                    && FieldKind.For(typeof(bool)).Read(_file, enabled, path.Key("enabled"), null, false, out var on))
                     component.Enabled = (bool)on!;
-                FieldWriter.Write(_s, props, path, component, OverrideReserved);
+                FieldWriter.Write(_file, props, path, component, OverrideReserved);
             }
         }
         foreach (var node in _nodes)
@@ -341,23 +319,18 @@ internal sealed class ObjectBuilder
 
     private void ReadBinding(JsonElement e, JsonPath path, Node node)
     {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            _s.Error(path, $"expected a binding {{\"signal\": …, \"method\": …}}, found {FieldKind.Describe(e)}");
-            return;
-        }
-        var props = JsonProps.Of(_s, e, path);
-        JsonProps.RejectUnknown(_s, props, path, "a binding", BindingKeys);
-        var method = JsonProps.RequireString(_s, props, path, "method", "a binding");
+        var props = JsonProps.ReadObject(_file, e, path, "a binding {\"signal\": …, \"method\": …}", "a binding", BindingKeys);
+        if (props is null) return;
+        var method = JsonProps.RequireString(_file, props, path, "method", "a binding");
         bool? payload = null;
         if (JsonProps.TryGet(props, "payload", out var pe))
         {
-            if (FieldKind.For(typeof(bool)).Read(_s, pe, path.Key("payload"), null, false, out var p)) payload = (bool)p!;
+            if (FieldKind.For(typeof(bool)).Read(_file, pe, path.Key("payload"), null, false, out var p)) payload = (bool)p!;
             else return;
         }
         if (!JsonProps.TryGet(props, "signal", out var se))
         {
-            _s.Error(path, "a binding needs a \"signal\": an asset name or {\"path\": …, \"field\": …}");
+            _file.Error(path, "a binding needs a \"signal\": an asset name or {\"path\": …, \"field\": …}");
             return;
         }
         var binding = new SignalBinding();
@@ -367,7 +340,7 @@ internal sealed class ObjectBuilder
         if (target is null) return;
         if (!SignalBinding.Check(signalType, target.GetType(), method, payload, out bool withPayload, out var error))
         {
-            _s.Error(path.Key("method"), error);
+            _file.Error(path.Key("method"), error);
             return;
         }
         binding.target = target;
@@ -379,24 +352,19 @@ internal sealed class ObjectBuilder
     private Type? ReadSignal(JsonElement e, JsonPath path, SignalBinding binding)
     {
         if (e.ValueKind == JsonValueKind.String) return ReadSignalAsset(e.GetString() ?? "", path, binding);
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            _s.Error(path, $"expected a signal asset name or {{\"path\": …, \"field\": …}}, found {FieldKind.Describe(e)}");
-            return null;
-        }
-        var props = JsonProps.Of(_s, e, path);
-        JsonProps.RejectUnknown(_s, props, path, "a signal", SignalKeys);
+        var props = JsonProps.ReadObject(_file, e, path, "a signal asset name or {\"path\": …, \"field\": …}", "a signal", SignalKeys);
+        if (props is null) return null;
         if (JsonProps.TryGet(props, "asset", out var ae))
         {
-            if (props.Count > 1) _s.Error(path, "a signal asset is named by \"asset\" alone");
+            if (props.Count > 1) _file.Error(path, "a signal asset is named by \"asset\" alone");
             if (ae.ValueKind == JsonValueKind.String) return ReadSignalAsset(ae.GetString() ?? "", path.Key("asset"), binding);
-            _s.Error(path.Key("asset"), $"expected an asset name, found {FieldKind.Describe(ae)}");
+            _file.Error(path.Key("asset"), $"expected an asset name, found {FieldKind.Describe(ae)}");
             return null;
         }
-        var objectPath = JsonProps.RequireString(_s, props, path, "path", "a signal instance");
-        var field = JsonProps.RequireString(_s, props, path, "field", "a signal instance");
+        var objectPath = JsonProps.RequireString(_file, props, path, "path", "a signal instance");
+        var field = JsonProps.RequireString(_file, props, path, "field", "a signal instance");
         if (objectPath is null || field is null) return null;
-        var obj = _s.ResolvePath(path.Key("path"), objectPath);
+        var obj = _file.ResolvePath(path.Key("path"), objectPath);
         if (obj is null) return null;
 
         Component? source = null;
@@ -404,21 +372,21 @@ internal sealed class ObjectBuilder
         {
             if (ce.ValueKind != JsonValueKind.String)
             {
-                _s.Error(path.Key("component"), $"expected a component type name, found {FieldKind.Describe(ce)}");
+                _file.Error(path.Key("component"), $"expected a component type name, found {FieldKind.Describe(ce)}");
                 return null;
             }
-            var type = _s.Session.ResolveType(_s, path.Key("component"), ce.GetString() ?? "", typeof(Component), "component type");
+            var type = _file.Session.ResolveType(_file, path.Key("component"), ce.GetString() ?? "", typeof(Component), "component type");
             if (type is null) return null;
             source = obj.GetComponent(type);
             if (source is null)
             {
-                _s.Error(path.Key("component"), $"object \"{objectPath}\" has no {type.Name} component");
+                _file.Error(path.Key("component"), $"object \"{objectPath}\" has no {type.Name} component");
                 return null;
             }
             if (!HasInstanceField(source.GetType(), field))
             {
                 var names = InstanceFields(source.GetType()).ToList();
-                _s.Error(path.Key("field"), $"{source.GetType().Name} has no signal-instance field \"{field}\""
+                _file.Error(path.Key("field"), $"{source.GetType().Name} has no signal-instance field \"{field}\""
                     + (names.Count == 0 ? " (it has none)" : Suggest.Closest(field, names)));
                 return null;
             }
@@ -429,7 +397,7 @@ internal sealed class ObjectBuilder
             if (holders.Count != 1)
             {
                 var all = obj.Components.SelectMany(c => InstanceFields(c.GetType())).Distinct().ToList();
-                _s.Error(path.Key("field"), holders.Count == 0
+                _file.Error(path.Key("field"), holders.Count == 0
                     ? $"no component of \"{objectPath}\" has a signal-instance field \"{field}\"{Suggest.Closest(field, all)}"
                     : $"several components of \"{objectPath}\" have a signal-instance field \"{field}\" ({string.Join(", ", holders.Select(h => h.GetType().Name))}); say which with \"component\"");
                 return null;
@@ -439,7 +407,7 @@ internal sealed class ObjectBuilder
         TypeShape.For(source.GetType()).TryGet(field, out var slot);
         if (slot.Field.GetValue(source) is null)
         {
-            _s.Error(path.Key("field"), $"{source.GetType().Name}.{field} of \"{objectPath}\" holds no signal instance; give it one, e.g. \"{field}\": {{}}");
+            _file.Error(path.Key("field"), $"{source.GetType().Name}.{field} of \"{objectPath}\" holds no signal instance; give it one, e.g. \"{field}\": {{}}");
             return null;
         }
         binding.source = source;
@@ -449,11 +417,11 @@ internal sealed class ObjectBuilder
 
     private Type? ReadSignalAsset(string name, JsonPath path, SignalBinding binding)
     {
-        var asset = _s.Session.FindAsset(_s, path, name, typeof(Asset));
+        var asset = _file.Session.FindAsset(_file, path, name, typeof(Asset));
         if (asset is null) return null;
         if (SignalHook.For(asset.GetType()) is null)
         {
-            _s.Error(path, $"\"{name}\" is a {asset.GetType().Name}, not a signal");
+            _file.Error(path, $"\"{name}\" is a {asset.GetType().Name}, not a signal");
             return null;
         }
         binding.signal = (Asset)asset;
@@ -473,15 +441,15 @@ internal sealed class ObjectBuilder
         {
             if (ce.ValueKind != JsonValueKind.String)
             {
-                _s.Error(path.Key("component"), $"expected a component type name, found {FieldKind.Describe(ce)}");
+                _file.Error(path.Key("component"), $"expected a component type name, found {FieldKind.Describe(ce)}");
                 return null;
             }
             var name = ce.GetString() ?? "";
             if (name == nameof(SceneObject)) return obj;
-            var type = _s.Session.ResolveType(_s, path.Key("component"), name, typeof(Component), "component type");
+            var type = _file.Session.ResolveType(_file, path.Key("component"), name, typeof(Component), "component type");
             if (type is null) return null;
             var c = obj.GetComponent(type);
-            if (c is null) _s.Error(path.Key("component"), $"\"{obj.Name}\" has no {type.Name} component; bindings target components of their own object");
+            if (c is null) _file.Error(path.Key("component"), $"\"{obj.Name}\" has no {type.Name} component; bindings target components of their own object");
             return c;
         }
         var candidates = obj.Components.Where(c => c is not SignalBindings && Operations.Named(c.GetType(), method).Length > 0).ToList();
@@ -489,11 +457,11 @@ internal sealed class ObjectBuilder
         if (candidates.Count == 0)
         {
             var all = obj.Components.Where(c => c is not SignalBindings).SelectMany(c => Operations.Names(c.GetType())).Distinct();
-            _s.Error(path.Key("method"), $"no component of \"{obj.Name}\" has an operation \"{method}\"{Suggest.Closest(method, all)}");
+            _file.Error(path.Key("method"), $"no component of \"{obj.Name}\" has an operation \"{method}\"{Suggest.Closest(method, all)}");
         }
         else
         {
-            _s.Error(path.Key("method"), $"several components of \"{obj.Name}\" have an operation \"{method}\" ({string.Join(", ", candidates.Select(c => c.GetType().Name))}); say which with \"component\"");
+            _file.Error(path.Key("method"), $"several components of \"{obj.Name}\" have an operation \"{method}\" ({string.Join(", ", candidates.Select(c => c.GetType().Name))}); say which with \"component\"");
         }
         return null;
     }

@@ -35,13 +35,8 @@ internal static class References
             result = s.Session.FindAsset(s, path, e.GetString() ?? "", expected);
             return result is not null;
         }
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            s.Error(path, $"expected {FormsFor(expected)}, found {FieldKind.Describe(e)}");
-            return false;
-        }
-        var props = JsonProps.Of(s, e, path);
-        JsonProps.RejectUnknown(s, props, path, "a reference", Keys);
+        var props = JsonProps.ReadObject(s, e, path, FormsFor(expected), "a reference", Keys);
+        if (props is null) return false;
         int forms = 0;
         foreach (var p in props)
             if (p.Name is "asset" or "path" or "template") forms++;
@@ -191,10 +186,7 @@ internal sealed class ValueRefKind : FieldKind
     protected override bool ReadValue(FileScope s, JsonElement e, JsonPath path, object? current, out object? value)
     {
         value = null;
-        object instance;
-        if (current is not null && current.GetType() == Type) instance = current;
-        else if (!FieldWriter.TryCreate(s, path, Type, out var made)) return false;
-        else instance = made!;
+        if (!FieldWriter.TryReuseOrCreate(s, path, Type, current, out var instance)) return false;
         var shape = TypeShape.For(Type);
         if (!shape.TryGet("value", out var inline) || !shape.TryGet("variable", out var variable))
         {
@@ -247,9 +239,8 @@ internal sealed class CallbackCallKind : FieldKind
     protected override bool ReadValue(FileScope s, JsonElement e, JsonPath path, object? current, out object? value)
     {
         value = null;
-        if (e.ValueKind != JsonValueKind.Object) return Wrong(s, e, path, out value);
-        var props = JsonProps.Of(s, e, path);
-        JsonProps.RejectUnknown(s, props, path, "a call", Keys);
+        var props = JsonProps.ReadObject(s, e, path, Expected, "a call", Keys);
+        if (props is null) return false;
         var method = JsonProps.RequireString(s, props, path, "method", "a call");
         if (!JsonProps.TryGet(props, "target", out var te) || te.ValueKind == JsonValueKind.Null)
         {

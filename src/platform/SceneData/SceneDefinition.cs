@@ -13,6 +13,7 @@ public sealed class SceneDefinition
         Roots = roots;
     }
 
+    /// <summary>The scene's name, as the loader and <c>--scene</c> know it.</summary>
     public string Name { get; }
 
     /// <summary>The file the scene came from.</summary>
@@ -48,5 +49,6 @@ public sealed class SceneDefinition
         return copies;
     }
 
+    /// <summary>The scene's name, object count and file, for logs.</summary>
     public override string ToString() => $"scene '{Name}' ({Roots.Count} objects, from {File})";
 }

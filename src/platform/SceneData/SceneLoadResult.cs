@@ -28,6 +28,7 @@ public sealed class SceneLoadResult
     /// <summary>Every problem, in file order; empty when the load succeeded.</summary>
     public IReadOnlyList<SceneProblem> Problems { get; }
 
+    /// <summary>True when the load found no problem; only then may its scenes start.</summary>
     public bool Succeeded => Problems.Count == 0;
 
     /// <summary>Value assets by name.</summary>

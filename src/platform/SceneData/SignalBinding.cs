@@ -32,9 +32,9 @@ public sealed class SignalBinding
     /// <summary>True to pass the signal's payload to a one-parameter operation; false for a parameterless one.</summary>
     public bool withPayload;
 
-    [NonSerialized] private object? _connectedTo;
-    [NonSerialized] private Delegate? _listener;
-    [NonSerialized] private SignalHook? _hook;
+    private object? _connectedTo;
+    private Delegate? _listener;
+    private SignalHook? _hook;
 
     /// <summary>True while the binding's listener is registered on its signal.</summary>
     public bool IsConnected => _listener is not null;

@@ -13,7 +13,7 @@ public sealed class SignalBindings : Component
     /// <summary>The bindings, connected in order.</summary>
     public List<SignalBinding> bindings = new();
 
-    [NonSerialized] private bool _connected;
+    private bool _connected;
 
     /// <summary>Adds a binding; once the component has been created it connects at once.</summary>
     public bool Add(SignalBinding binding, out string error)
@@ -24,6 +24,7 @@ public sealed class SignalBindings : Component
         return !_connected || binding.Connect(out error);
     }
 
+    /// <summary>Connects every binding to its signal; one that cannot connect is logged and skipped.</summary>
     protected override void OnCreate()
     {
         _connected = true;
@@ -33,6 +34,7 @@ public sealed class SignalBindings : Component
         }
     }
 
+    /// <summary>Disconnects every binding from its signal.</summary>
     protected override void OnDestroy()
     {
         _connected = false;

@@ -6,6 +6,7 @@ public sealed class AssetRegistry
 {
     private readonly Dictionary<string, EngineObject> _byName = new(StringComparer.Ordinal);
 
+    /// <summary>Number of names registered, destroyed assets included until they are removed.</summary>
     public int Count => _byName.Count;
 
     /// <summary>Registers <paramref name="asset"/> under its name; false when the name is empty or taken by another asset.</summary>
@@ -21,12 +22,14 @@ public sealed class AssetRegistry
         return true;
     }
 
+    /// <summary>Forgets the asset registered as <paramref name="name"/>; false when none was. The asset itself is not destroyed.</summary>
     public bool Remove(string name) => _byName.Remove(name);
 
     /// <summary>The asset of <paramref name="name"/> that is a <typeparamref name="T"/>; null when there is none or it is destroyed or queued for destruction.</summary>
     public T? Get<T>(string name) where T : EngineObject =>
         _byName.TryGetValue(name, out var a) && a is T t && IsLive(t) ? t : null;
 
+    /// <summary>Finds the live asset of <paramref name="name"/> that is a <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGet<T>(string name, out T asset) where T : EngineObject
     {
         asset = Get<T>(name)!;
@@ -43,6 +46,9 @@ public sealed class AssetRegistry
         foreach (var a in _byName.Values)
             if (a is T t && IsLive(t)) yield return t;
     }
+
+    /// <summary>Every registered asset, live or not, without allocating.</summary>
+    internal Dictionary<string, EngineObject>.ValueCollection Entries => _byName.Values;
 
     private static bool IsLive(EngineObject a) => !a.IsDestroyed && !a.IsQueuedForDestruction;
 }

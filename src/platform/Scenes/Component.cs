@@ -151,20 +151,26 @@ public abstract class Component : EngineObject
 
     // ---- lookups on the same object ----
 
+    /// <summary>The first component of this object assignable to <typeparamref name="T"/> that is not queued for destruction, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Finds the first component of this object assignable to <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
 
+    /// <summary>The first match on this object or its descendants, depth first; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first match on this object or its parents, nearest first; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>Adds a new <typeparamref name="T"/> to this object; see <see cref="SceneObject.AddComponent{T}()"/>.</summary>
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
     private Engine RequireEngine() =>
         SceneObject?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a live scene");
 
+    /// <summary>The component's type and its object's name, for logs.</summary>
     public override string ToString() => $"{GetType().Name} on '{Name}'";
 }

@@ -64,6 +64,7 @@ public abstract class EngineObject
     /// <summary>The first component of type <typeparamref name="T"/> on an active object of a loaded scene, depth first.</summary>
     public static T? FindFirstActive<T>() where T : class => Engine.RequireCurrent().FindFirstActive<T>();
 
+    /// <summary>The type and name, marked when destroyed, for logs.</summary>
     public override string ToString() => $"{GetType().Name} '{Name}'{(IsDestroyed ? " (destroyed)" : "")}";
 }
 

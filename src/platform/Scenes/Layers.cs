@@ -7,10 +7,14 @@ namespace Stretchwork.Platform.Scenes;
 /// </remarks>
 public static class Layers
 {
+    /// <summary>Number of layers: a layer is a bit of a 32-bit mask.</summary>
     public const int Count = 32;
 
+    /// <summary>The layer of objects that name none.</summary>
     public const int Default = 0;
+    /// <summary>Objects raycasts pass through unless a mask names the layer.</summary>
     public const int IgnoreRaycast = 1;
+    /// <summary>The layer of interface objects.</summary>
     public const int UI = 2;
 
     private static readonly LayerTable BuiltIn = new();

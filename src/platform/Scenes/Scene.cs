@@ -11,6 +11,7 @@ public sealed class Scene
         Name = name;
     }
 
+    /// <summary>The scene's name: "Main" for the first active scene, or the name of the scene data it was loaded from.</summary>
     public string Name { get; }
 
     internal Engine Engine { get; }
@@ -39,5 +40,6 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 
+    /// <summary>The name and root count, for logs.</summary>
     public override string ToString() => $"Scene '{Name}' ({_roots.Count} roots)";
 }

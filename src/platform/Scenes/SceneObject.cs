@@ -53,6 +53,7 @@ public sealed class SceneObject : EngineObject
         return obj;
     }
 
+    /// <summary>The object's name; paths in scene data and the find calls use it. Null is stored as empty.</summary>
     public override string Name { get => _name; set => _name = value ?? ""; }
 
     /// <summary>Free-form tag text; "Untagged" by default.</summary>
@@ -83,6 +84,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Active itself and under active parents, in a live scene, and not destroyed.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>Placement of the object in the hierarchy; every object has one, made with it.</summary>
     public Transform Transform => _transform;
 
     /// <summary>The components in order, the transform first.</summary>
@@ -190,6 +192,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>Finds the first component assignable to <typeparamref name="T"/> that is not queued for destruction; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -202,6 +205,7 @@ public sealed class SceneObject : EngineObject
         if (!IsQueuedForDestruction) AppendOwn(results, skipQueued: true);
     }
 
+    /// <summary>Every component assignable to <typeparamref name="T"/>, in a new list; skips what is queued for destruction.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -233,6 +237,7 @@ public sealed class SceneObject : EngineObject
         if (!IsQueuedForDestruction) AppendInChildren(results, includeInactive, skipQueued: true);
     }
 
+    /// <summary>Every match on this object and its descendants, depth first, in a new list; skips what is queued for destruction.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -351,5 +356,6 @@ public sealed class SceneObject : EngineObject
         foreach (var child in obj._transform._children) SetSceneRecursive(child.SceneObject, scene);
     }
 
+    /// <summary>The name, marked when a template or destroyed, for logs.</summary>
     public override string ToString() => $"SceneObject '{_name}'{(IsTemplate ? " (template)" : "")}{(IsDestroyed ? " (destroyed)" : "")}";
 }

@@ -24,7 +24,8 @@ public class Transform : Component
 
     // Told when the world placement may have changed: at the first change after the world values were
     // last computed. Since a dirty parent always has dirty children, a change anywhere above reaches it too.
-    internal ITransformObserver? _observer;
+    /// <summary>Told when the world placement changes (the physics world's sleeping bodies wait on it); one observer, which may chain others.</summary>
+    internal ITransformObserver? Observer { get; set; }
 
     /// <summary>The parent transform, or null at the root of a scene or template.</summary>
     public Transform? Parent => _parent;
@@ -49,18 +50,21 @@ public class Transform : Component
     /// <summary>Direct children in order; do not hold across hierarchy changes.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Position relative to the parent (world position for a root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; set values are normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -146,12 +150,14 @@ public class Transform : Component
     /// <summary>The local +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world position and rotation together, updating the children once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Sets the local position and rotation together, updating the children once.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -165,18 +171,22 @@ public class Transform : Component
     /// <summary>Rotates by Euler angles (degrees) about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);
 
+    /// <summary>A point from local to world space, with scale, rotation and translation.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
+    /// <summary>A point from world to local space, undoing translation, rotation and scale.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction from local to world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>Rotates a direction from world to local space; scale does not apply.</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector from local to world space with scale and rotation, without translation.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
 
+    /// <summary>A vector from world to local space with scale and rotation, without translation.</summary>
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocalMatrix);
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="worldPoint"/>, its up axis as close to <paramref name="worldUp"/> as possible.</summary>
@@ -188,10 +198,13 @@ public class Transform : Component
         Rotation = EulerMath.LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns the forward axis toward <paramref name="worldPoint"/>, with the up axis as close to world +y as possible.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>Turns the forward axis toward <paramref name="target"/>'s position, with the up axis as close to world +y as possible.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
+    /// <summary>Turns the forward axis toward <paramref name="target"/>'s position, with the up axis as close to <paramref name="worldUp"/> as possible.</summary>
     public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.Position, worldUp);
 
     /// <summary>Moves this transform under <paramref name="parent"/> (null: the scene root), at the end of its children.</summary>
@@ -226,8 +239,10 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Moves the transform first among its siblings (drawn first in interfaces).</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves the transform last among its siblings (drawn last in interfaces, on top).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>True when this transform is <paramref name="ancestor"/> or lies below it.</summary>
@@ -290,7 +305,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        _observer?.TransformChanged();
+        Observer?.TransformChanged();
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }

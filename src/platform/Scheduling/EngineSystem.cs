@@ -28,5 +28,12 @@ public abstract class EngineSystem : IDisposable
     /// <summary>After the objects destroyed this frame have gone.</summary>
     protected internal virtual void EndOfFrame() { }
 
+    /// <summary>After the components were told that the application went to the background (true) or came back (false).</summary>
+    protected internal virtual void ApplicationPaused(bool paused) { }
+
+    /// <summary>After the components' quit moments and the settings save.</summary>
+    protected internal virtual void ApplicationQuit() { }
+
+    /// <summary>Releases what the system holds when its engine is disposed.</summary>
     public virtual void Dispose() { }
 }

@@ -33,5 +33,6 @@ public sealed class Routine
     /// <summary>Ends the routine where it is; it does not resume again.</summary>
     public void Stop() => Body = null;
 
+    /// <summary>The owner, marked when done, for logs.</summary>
     public override string ToString() => $"Routine on {Owner}{(IsDone ? " (done)" : "")}";
 }

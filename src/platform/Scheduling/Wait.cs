@@ -24,21 +24,3 @@ public static class Wait
         public override string ToString() => "Wait.NextFrame";
     }
 }
-
-/// <summary>A wait of a number of game seconds.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Duration { get; set; } = seconds;
-}
-
-/// <summary>A wait of a number of real seconds, unaffected by the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Duration { get; set; } = seconds;
-}
-
-/// <summary>A wait until a condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
-}

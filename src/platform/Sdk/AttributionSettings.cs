@@ -6,8 +6,11 @@ namespace Stretchwork.Platform.Sdk;
 /// <remarks>The key is 32 upper-case letters or digits. It is never built into the code and only its first four characters are ever logged.</remarks>
 public static class AttributionSettings
 {
+    /// <summary>The environment variable read first for the key.</summary>
     public const string EnvironmentVariable = "STRETCHWORK_ATTRIBUTION_KEY";
+    /// <summary>The file in the data directory read when the environment variable is not set.</summary>
     public const string FileName = "attribution.key";
+    /// <summary>Characters in a valid key.</summary>
     public const int KeyLength = 32;
 
     /// <summary>True when <paramref name="key"/> is exactly 32 characters of A–Z and 0–9.</summary>

@@ -8,6 +8,9 @@ public sealed class KeyState
     private readonly bool[] _queued = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
 
+    /// <summary>Number of keys, numbered from 0 in the order <see cref="GameKey"/> names them.</summary>
+    internal static int Count => KeyCount;
+
     /// <summary>Queues a press of <paramref name="key"/> for the next frame (hosts and tests).</summary>
     public void Press(GameKey key)
     {

@@ -1,28 +1,20 @@
 using System.Text;
 
+// LogLevel stays beside Log: a severity means nothing apart from the log that filters and labels by it,
+// and the two are read together.
 namespace Stretchwork.Platform.Services;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for developers; off the console by default.</summary>
     Debug = 0,
+    /// <summary>Normal events worth a line.</summary>
     Info = 1,
+    /// <summary>Something wrong that play survives.</summary>
     Warning = 2,
+    /// <summary>Something that failed.</summary>
     Error = 3,
-}
-
-/// <summary>One line written to the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Message, DateTime Utc)
-{
-    public override string ToString() => $"{Utc:yyyy-MM-ddTHH:mm:ss.fffZ} {Label(Level)} {Message}";
-
-    internal static string Label(LogLevel level) => level switch
-    {
-        LogLevel.Debug => "debug",
-        LogLevel.Info => "info ",
-        LogLevel.Warning => "warn ",
-        _ => "ERROR",
-    };
 }
 
 /// <summary>The process log: information and error lines to the console, to a log file, and to captures.</summary>
@@ -60,14 +52,19 @@ public static class Log
     /// <summary>Path of the log file in use, or null.</summary>
     public static string? FilePath { get; private set; }
 
+    /// <summary>Writes a debug line: to files and captures, and to the console when <see cref="ConsoleLevel"/> lets it.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
+    /// <summary>Writes an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Writes a warning line.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes a line of <paramref name="level"/> to the console (at or above <see cref="ConsoleLevel"/>), the log file and the captures that hear it.</summary>
     public static void Write(LogLevel level, string message)
     {
         string text = Printable.Escape((message ?? "").Replace("\r\n", "\n", StringComparison.Ordinal), keepNewlines: true);
@@ -159,6 +156,7 @@ public static class Log
         }
     }
 
+    /// <summary>Closes the log file; later lines go to the console and captures only.</summary>
     public static void CloseFile()
     {
         lock (Gate) CloseFileLocked();

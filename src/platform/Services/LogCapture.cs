@@ -27,14 +27,18 @@ public sealed class LogCapture : IDisposable
         lock (_lines) return _lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
     }
 
+    /// <summary>The messages of the recorded error lines.</summary>
     public IReadOnlyList<string> Errors => Messages(LogLevel.Error);
 
+    /// <summary>The messages of the recorded information lines.</summary>
     public IReadOnlyList<string> Infos => Messages(LogLevel.Info);
 
+    /// <summary>Forgets the lines recorded so far.</summary>
     public void Clear()
     {
         lock (_lines) _lines.Clear();
     }
 
+    /// <summary>Stops recording.</summary>
     public void Dispose() => Log.Release(this);
 }

@@ -26,7 +26,9 @@ public static class Pointer
         set => State.MultiTouchEnabled = value;
     }
 
+    /// <summary>Number of touches reported this frame.</summary>
     public static int TouchCount => State.TouchCount;
 
+    /// <summary>Touch <paramref name="index"/> of this frame, in the order the backend reported them.</summary>
     public static Touch GetTouch(int index) => State.GetTouch(index);
 }

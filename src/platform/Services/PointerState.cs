@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Stretchwork.Platform.Services;
 
-/// <summary>A finger or the mouse button held down, as a backend reports it for one frame.</summary>
-/// <param name="Id">Stable while the contact lasts.</param>
-/// <param name="Position">Screen pixels, origin bottom-left, y up.</param>
-public readonly record struct RawContact(int Id, Vector2 Position);
-
-/// <summary>Where a touch is in its life during this frame.</summary>
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}
-
-/// <summary>One reported touch of this frame.</summary>
-public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
-/// <summary>Supplies the contacts held down at the start of each frame (the desktop backend, or a scripted pointer).</summary>
-public interface IPointerSource
-{
-    /// <summary>Fills <paramref name="contacts"/> with what is down now; <paramref name="hover"/> is the mouse position when known.</summary>
-    void Poll(List<RawContact> contacts, out Vector2? hover);
-}
-
 /// <summary>Pointer input of one engine: the primary pointer's press, hold and release this frame, its position, and the touches.</summary>
 /// <remarks>
 /// The primary pointer is the first contact that went down while no other was primary. With
@@ -62,7 +38,14 @@ public sealed class PointerState
     /// <summary>Touches reported this frame, ended ones included in the frame they end.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>Touch <paramref name="index"/> of this frame, in the order the backend reported them.</summary>
     public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>The contacts the source reported this frame, in its order.</summary>
+    internal List<RawContact> RawThisFrame => _raw;
+
+    /// <summary>The hover position the source reported this frame, if any.</summary>
+    internal Vector2? HoverThisFrame { get; private set; }
 
     /// <summary>Reads the source and works out this frame's state; called once per frame by the engine.</summary>
     internal void BeginFrame()
@@ -70,6 +53,7 @@ public sealed class PointerState
         _raw.Clear();
         Vector2? hover = null;
         Source?.Poll(_raw, out hover);
+        HoverThisFrame = hover;
         Pressed = Released = false;
         _touches.Clear();
         _nextDown.Clear();
@@ -138,7 +122,8 @@ public sealed class PointerState
         }
     }
 
-    private static int IndexOf(List<RawContact> list, int id)
+    /// <summary>Where contact <paramref name="id"/> is in <paramref name="list"/>, or -1.</summary>
+    internal static int IndexOf(List<RawContact> list, int id)
     {
         for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
         return -1;

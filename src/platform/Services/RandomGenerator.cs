@@ -8,6 +8,7 @@ public sealed class RandomGenerator
     private const ulong Increment = 1442695040888963407UL;
     private ulong _state;
 
+    /// <summary>A source whose sequence is fixed by <paramref name="seed"/>.</summary>
     public RandomGenerator(int seed) => Reseed(seed);
 
     /// <summary>Restarts the sequence of <paramref name="seed"/>.</summary>

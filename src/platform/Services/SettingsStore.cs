@@ -84,6 +84,7 @@ public sealed partial class SettingsStore
         return store;
     }
 
+    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -99,22 +100,30 @@ public sealed partial class SettingsStore
             if (_values.TryGetValue(key, out var old) && old == value) return;
             _values[key] = value;
             _dirty = true;
+            Version++;
         }
     }
 
+    /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>Forgets the value under <paramref name="key"/>; the next save writes the change.</summary>
     public void DeleteKey(string key)
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) _dirty = true;
+            if (_values.Remove(key))
+            {
+                _dirty = true;
+                Version++;
+            }
         }
     }
 
+    /// <summary>Forgets every value; the next save writes the empty store.</summary>
     public void DeleteAll()
     {
         lock (_gate)
@@ -122,6 +131,24 @@ public sealed partial class SettingsStore
             if (_values.Count == 0) return;
             _values.Clear();
             _dirty = true;
+            Version++;
+        }
+    }
+
+    /// <summary>Changes of the values since the store was opened; a cheap way to notice that they changed.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Mixes every key and value, in ordinal key order, into <paramref name="mixer"/>.</summary>
+    /// <remarks>Walking the sorted values allocates; callers cache the result by <see cref="Version"/>.</remarks>
+    internal void MixInto(ref Replay.StateMixer mixer)
+    {
+        lock (_gate)
+        {
+            foreach (var (key, value) in _values)
+            {
+                mixer.Add(key);
+                mixer.Add(value);
+            }
         }
     }
 

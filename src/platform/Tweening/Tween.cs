@@ -58,13 +58,18 @@ public readonly struct Tween : IEquatable<Tween>
         if (Live is { } s) s.OwnerKill(complete);
     }
 
+    /// <summary>True when both handles name the same run of the same tween.</summary>
     public bool Equals(Tween other) => ReferenceEquals(_state, other._state) && _version == other._version;
 
+    /// <summary>True when <paramref name="obj"/> is a handle to the same run of the same tween.</summary>
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
 
+    /// <summary>A hash of the tween and its run, consistent with equality.</summary>
     public override int GetHashCode() => HashCode.Combine(_state, _version);
 
+    /// <summary>True when both handles name the same run of the same tween.</summary>
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
 
+    /// <summary>True when the handles name different tweens or runs.</summary>
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }

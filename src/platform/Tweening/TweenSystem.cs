@@ -158,6 +158,7 @@ public sealed class TweenSystem : EngineSystem
         _holes++;
     }
 
+    /// <summary>Advances every live tween by the frame's game or real time, after the timed routines.</summary>
     protected internal override void AfterUpdate(float dt)
     {
         float real = Engine.Clock.UnscaledDeltaTime;
@@ -228,6 +229,7 @@ public sealed class TweenSystem : EngineSystem
         _holes = 0;
     }
 
+    /// <summary>Kills every tween without completing it.</summary>
     public override void Dispose()
     {
         KillAll();

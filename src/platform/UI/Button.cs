@@ -14,25 +14,31 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public class Button : Component
 {
+    /// <summary>A button that is not interactable ignores presses and shows its disabled look.</summary>
     public bool interactable = true;
 
+    /// <summary>How the button shows its state on its target graphic.</summary>
     public ButtonTransition transition = ButtonTransition.ColorTint;
 
     /// <summary>The graphic the transition acts on (and the one hit by presses, usually); the graphic on the same object when unset.</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>The tints of the colour-tint transition.</summary>
     public ButtonColors colors = ButtonColors.Default;
 
     /// <summary>The state sprites of the sprite-swap transition.</summary>
     public ButtonSprites spriteState;
 
+    /// <summary>Called when the button is clicked: pressed and released over it.</summary>
     public CallbackList onClick = new();
 
+    /// <summary>Called when a press starts on the button.</summary>
     public CallbackList onPointerDown = new();
 
+    /// <summary>Called when a press that started on the button ends, over it or not.</summary>
     public CallbackList onPointerUp = new();
 
-    [NonSerialized] private Graphic? _styled;
+    private Graphic? _styled;
 
     /// <summary>The state shown now (updated each frame after the input is read).</summary>
     public ButtonState State { get; private set; }
@@ -44,13 +50,16 @@ public class Button : Component
         onClick.Invoke();
     }
 
+    /// <summary>Takes the graphic on the same object as the target when none is set.</summary>
     protected override void OnCreate()
     {
         if (!targetGraphic.IsAlive()) targetGraphic = GetComponent<Graphic>();
     }
 
+    /// <summary>Joins the interface system, which hit-tests it against the pointer every frame.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<InterfaceSystem>().Register(this);
 
+    /// <summary>Leaves the interface system and takes its state's look off the target graphic.</summary>
     protected override void OnDisable()
     {
         SceneObject.Engine?.GetSystem<InterfaceSystem>()?.Unregister(this);

@@ -6,10 +6,15 @@ namespace Stretchwork.Platform.UI;
 [Serializable]
 public struct ButtonColors
 {
+    /// <summary>Tint at rest.</summary>
     public Color normalColor;
+    /// <summary>Tint while the pointer hovers over the button.</summary>
     public Color highlightedColor;
+    /// <summary>Tint while the button is pressed with the pointer over it.</summary>
     public Color pressedColor;
+    /// <summary>Tint of the button clicked last, until a press lands elsewhere.</summary>
     public Color selectedColor;
+    /// <summary>Tint while the button is not interactable.</summary>
     public Color disabledColor;
 
     /// <summary>White at rest, slightly darker when hovered or selected, darker pressed, greyed and half transparent when disabled.</summary>
@@ -22,6 +27,7 @@ public struct ButtonColors
         disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
     };
 
+    /// <summary>The tint of <paramref name="state"/>.</summary>
     public readonly Color For(ButtonState state) => state switch
     {
         ButtonState.Highlighted => highlightedColor,

@@ -3,6 +3,7 @@ namespace Stretchwork.Platform.UI;
 /// <summary>The look a button is in.</summary>
 public enum ButtonState
 {
+    /// <summary>At rest: not hovered, pressed, selected or disabled.</summary>
     Normal = 0,
     /// <summary>The pointer hovers over it.</summary>
     Highlighted = 1,

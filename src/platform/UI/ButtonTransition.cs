@@ -3,6 +3,7 @@ namespace Stretchwork.Platform.UI;
 /// <summary>How a button shows its state on its target graphic.</summary>
 public enum ButtonTransition
 {
+    /// <summary>The button's look does not change with its state.</summary>
     None = 0,
     /// <summary>Tints the target graphic with the state's colour.</summary>
     ColorTint = 1,

@@ -22,6 +22,7 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public sealed class Canvas : Component
 {
+    /// <summary>Whether the canvas covers the screen on top of the scene, sits in front of a camera, or stands in the world.</summary>
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of a screen-space-camera canvas, and the camera that sees a world-space canvas (the main camera when unset).</summary>
@@ -33,6 +34,7 @@ public sealed class Canvas : Component
     /// <summary>Draw order among canvases of the same kind; higher draws later (on top) and is hit first.</summary>
     public int sortingOrder;
 
+    /// <summary>How canvas units map to screen pixels: fixed, or scaled from <see cref="referenceResolution"/>.</summary>
     public CanvasScaling scaling = CanvasScaling.ScaleWithScreenSize;
 
     /// <summary>The screen size the layout is designed for, in pixels.</summary>
@@ -50,8 +52,8 @@ public sealed class Canvas : Component
     /// <summary>Widest width-to-height ratio of the canvas rectangle in a screen mode: a wider screen gets a centred column of this ratio (0.5625 keeps a 1080 × 1920 layout whole). 0 leaves it open.</summary>
     public float maxAspect;
 
-    [NonSerialized] private UIDrawList? _drawList;
-    [NonSerialized] internal int _enableOrder;
+    private UIDrawList? _drawList;
+    internal int _enableOrder;
 
     /// <summary>The canvas's rectangle transform.</summary>
     public RectTransform RectTransform => Transform as RectTransform ?? EnsureRectTransform();
@@ -152,12 +154,16 @@ public sealed class Canvas : Component
     /// <summary>The draw list this canvas fills each drawn frame.</summary>
     internal UIDrawList DrawList => _drawList ??= new UIDrawList(this);
 
+    /// <summary>Turns the object's transform into a rectangle transform, which every canvas needs.</summary>
     protected override void OnCreate() => EnsureRectTransform();
 
+    /// <summary>Joins the interface system: laid out, hit by presses and drawn from the next frame on.</summary>
     protected override void OnEnable() => SceneObject.Engine?.GetOrAddSystem<InterfaceSystem>().Register(this);
 
+    /// <summary>Leaves the interface system: no longer laid out, hit or drawn.</summary>
     protected override void OnDisable() => SceneObject.Engine?.GetSystem<InterfaceSystem>()?.Unregister(this);
 
+    /// <summary>Lets go of its rectangle transform, so that the rectangle no longer refers to a destroyed canvas.</summary>
     protected override void OnDestroy()
     {
         if (Transform is RectTransform rt && ReferenceEquals(rt._canvas, this)) rt._canvas = null;

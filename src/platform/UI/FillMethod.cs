@@ -8,7 +8,9 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public enum FillMethod
 {
+    /// <summary>Fills from one side to the other across the width.</summary>
     Horizontal = 0,
+    /// <summary>Fills from the bottom or the top across the height.</summary>
     Vertical = 1,
     /// <summary>A sweep around the centre, like a clock hand.</summary>
     Radial360 = 2,

@@ -14,6 +14,7 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public abstract class Graphic : Component
 {
+    /// <summary>Colour of the graphic, multiplied with its sprite or text and with a button's tint.</summary>
     public Color color = Color.White;
 
     /// <summary>Drawn with this material's shader and properties; none draws plainly.</summary>
@@ -23,7 +24,7 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 
     // The tint of a button transition, multiplied into the colour when drawn; not the graphic's own colour.
-    [NonSerialized] internal Color _stateTint = Color.White;
+    internal Color _stateTint = Color.White;
 
     /// <summary>The element's rectangle transform.</summary>
     public RectTransform RectTransform => Transform as RectTransform ?? SceneObject.AddComponent<RectTransform>();
@@ -37,6 +38,7 @@ public abstract class Graphic : Component
     /// <summary>The colour drawn: <see cref="color"/> times a button's transition tint.</summary>
     public Color DrawColor => color * _stateTint;
 
+    /// <summary>Gives the object a rectangle transform when it has a plain one, since a graphic is laid out in a rectangle.</summary>
     protected override void OnCreate()
     {
         if (Transform is not UI.RectTransform) SceneObject.AddComponent<UI.RectTransform>();

@@ -11,11 +11,13 @@ public class Image : Graphic
     /// <summary>The sprite drawn; none draws a plain rectangle of <see cref="Graphic.color"/>.</summary>
     public Sprite? sprite;
 
+    /// <summary>Whether the sprite is drawn whole, nine-sliced, or filled by <see cref="fillAmount"/>.</summary>
     public ImageType type = ImageType.Simple;
 
     /// <summary>Keep the sprite's proportions inside the rectangle (simple and filled images).</summary>
     public bool preserveAspect;
 
+    /// <summary>How a filled image grows with <see cref="fillAmount"/>.</summary>
     public FillMethod fillMethod = FillMethod.Radial360;
 
     /// <summary>Where the fill starts; see <see cref="FillMethod"/>.</summary>
@@ -28,7 +30,7 @@ public class Image : Graphic
     public float fillAmount = 1f;
 
     // The sprite of a button's sprite-swap state, drawn instead of the image's own while set.
-    [NonSerialized] internal Sprite? _stateSprite;
+    internal Sprite? _stateSprite;
 
     /// <summary>The sprite drawn now: a button state's sprite while one applies, else <see cref="sprite"/>.</summary>
     public Sprite? ActiveSprite => _stateSprite.IsAlive() ? _stateSprite : sprite;
@@ -41,6 +43,7 @@ public class Image : Graphic
         RectTransform.SetSize(s.NativeSize);
     }
 
+    /// <summary>Adds the sprite's quads (or its fill) in <paramref name="rect"/>, tinted by the draw colour.</summary>
     protected internal override void Populate(UIDrawList list, in Rect rect)
     {
         var s = ActiveSprite;

@@ -29,6 +29,7 @@ public sealed class InterfaceAtlas
     /// <summary>One atlas shared by every engine of the process (its texture never changes after it is drawn).</summary>
     public static InterfaceAtlas Shared => SharedAtlas.Value;
 
+    /// <summary>The atlas texture every sprite of the atlas is cut from.</summary>
     public Texture Texture => _sheet.Texture;
 
     /// <summary>A plain white square, for solid rectangles that still draw from the atlas.</summary>
@@ -37,15 +38,23 @@ public sealed class InterfaceAtlas
     public Sprite Panel { get; private set; } = null!;
     /// <summary>The soft shadow of a panel (black, transparent edges); nine-slice border 60.</summary>
     public Sprite PanelShadow { get; private set; } = null!;
+    /// <summary>A filled white circle.</summary>
     public Sprite Circle { get; private set; } = null!;
+    /// <summary>A white circle outline.</summary>
     public Sprite Ring { get; private set; } = null!;
     /// <summary>An arrow pointing right (+x), for rotating toward a direction.</summary>
     public Sprite Arrow { get; private set; } = null!;
+    /// <summary>The pause symbol: two bars.</summary>
     public Sprite Pause { get; private set; } = null!;
+    /// <summary>The play symbol: a triangle pointing right.</summary>
     public Sprite Play { get; private set; } = null!;
+    /// <summary>A loudspeaker with sound waves.</summary>
     public Sprite SoundOn { get; private set; } = null!;
+    /// <summary>A loudspeaker struck through.</summary>
     public Sprite SoundOff { get; private set; } = null!;
+    /// <summary>A cross, for closing panels.</summary>
     public Sprite Close { get; private set; } = null!;
+    /// <summary>A circular arrow, for restarting.</summary>
     public Sprite Reload { get; private set; } = null!;
 
     /// <summary>Every sprite, in drawing order.</summary>

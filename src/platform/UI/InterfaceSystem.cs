@@ -73,6 +73,7 @@ public sealed class InterfaceSystem : EngineSystem
         if (ReferenceEquals(SelectedButton, b)) SelectedButton = null;
     }
 
+    /// <summary>Lays out the canvases for this frame's screen and hands the pointer to the buttons under it.</summary>
     protected internal override void AfterInput()
     {
         Layout();

@@ -19,8 +19,10 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public class RectTransform : Transform
 {
+    /// <summary>Lower-left anchor as fractions of the parent rectangle; equal anchors pin the element to one point.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
 
+    /// <summary>Upper-right anchor as fractions of the parent rectangle; apart from the lower-left one, the element stretches with the parent.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
 
     /// <summary>The point of the rectangle that sits at the anchored position, as fractions of its size.</summary>
@@ -36,16 +38,25 @@ public class RectTransform : Transform
     public bool anchorToScreen;
 
     // The root canvas on this object, which sets the rectangle's size and placement from the screen.
-    [NonSerialized] internal Canvas? _canvas;
-    [NonSerialized] private bool _placed;
-    [NonSerialized] private Vector2 _placedLocal;
-    [NonSerialized] private Vector2 _placedReference;
+    internal Canvas? _canvas;
+    private bool _placed;
+    private Vector2 _placedLocal;
+    private Vector2 _placedReference;
 
     /// <summary>Makes a child interface element of <paramref name="parent"/> (a live object, or a template child under a template).</summary>
     public static RectTransform CreateElement(string name, Transform parent)
     {
         var obj = SceneObject.CreateChild(name, parent);
         return obj.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Makes a child element of <paramref name="parent"/>, <paramref name="size"/> canvas units large, with its pivot <paramref name="position"/> from its anchor.</summary>
+    public static RectTransform CreateElement(string name, Transform parent, Vector2 size, Vector2 position = default)
+    {
+        var rect = CreateElement(name, parent);
+        rect.sizeOffset = size;
+        rect.AnchoredPosition = position;
+        return rect;
     }
 
     /// <summary>Position of the pivot relative to the anchor point, in the parent's canvas units.</summary>
@@ -109,6 +120,7 @@ public class RectTransform : Transform
     /// <summary>Sets both anchors to <paramref name="anchor"/> (and, optionally, the pivot to the same point).</summary>
     public void SetAnchors(Vector2 anchor, bool pivotToo = false) => SetAnchors(anchor, anchor, pivotToo ? anchor : pivot);
 
+    /// <summary>Sets both anchors and the pivot at once, keeping the rectangle where it is on screen.</summary>
     public void SetAnchors(Vector2 min, Vector2 max, Vector2 newPivot)
     {
         Sync();

@@ -13,6 +13,7 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public sealed class Sprite : Asset
 {
+    /// <summary>The texture the sprite is cut from.</summary>
     public Texture? texture;
 
     /// <summary>Pixel rectangle in the texture, from its top-left corner.</summary>
@@ -24,8 +25,10 @@ public sealed class Sprite : Asset
     /// <summary>Sprite pixels per canvas unit.</summary>
     public float pixelsPerUnit = 1f;
 
+    /// <summary>A sprite of no texture, as scene data makes one before setting its fields.</summary>
     public Sprite() { }
 
+    /// <summary>A sprite of <paramref name="region"/> (texture pixels from the top-left; empty for the whole texture) with a nine-slice <paramref name="border"/>.</summary>
     public Sprite(Texture texture, Rect region, Vector4 border = default, string name = "")
     {
         this.texture = texture;

@@ -33,6 +33,7 @@ public sealed class SpriteSheet
     /// <summary>Size of one cell in pixels.</summary>
     public int CellSize { get; }
 
+    /// <summary>The texture the sheet draws its cells into.</summary>
     public Texture Texture { get; }
 
     /// <summary>Every sprite, in drawing order.</summary>

@@ -35,15 +35,17 @@ public sealed class TargetIndicator : Component
     /// <summary>Added to the on-screen marker's position, in canvas units.</summary>
     public Vector2 screenOffset;
 
-    [NonSerialized] private SceneObject? _target;
-    [NonSerialized] private Camera? _camera;
-    [NonSerialized] private Canvas? _canvas;
+    private SceneObject? _target;
+    private Camera? _camera;
+    private Canvas? _canvas;
 
     /// <summary>The object followed.</summary>
     public SceneObject? Target => _target;
 
+    /// <summary>The camera the target is seen through.</summary>
     public Camera? Camera => _camera;
 
+    /// <summary>The canvas the indicator is placed on.</summary>
     public Canvas? Canvas => _canvas;
 
     /// <summary>True when the last placement found the target on screen.</summary>

@@ -15,23 +15,36 @@ namespace Stretchwork.Platform.UI;
 /// </remarks>
 public struct UIDrawCommand
 {
+    /// <summary>Whether the command draws triangles or a text run.</summary>
     public UIDrawKind Kind;
+    /// <summary>Texture of a triangle run; null draws the vertex colours alone.</summary>
     public Texture? Texture;
+    /// <summary>Material of a triangle run; null uses the plain interface shader.</summary>
     public Material? Material;
 
     /// <summary>The <see cref="DepthCompare"/> value (0–8) a world-space command is drawn with.</summary>
     public int DepthCompare;
 
+    /// <summary>Index of the run's first vertex in the list.</summary>
     public int FirstVertex;
+    /// <summary>Number of vertices in the run, three per triangle.</summary>
     public int VertexCount;
 
+    /// <summary>Text of a text run.</summary>
     public string? Text;
+    /// <summary>Font size of a text run, in local units.</summary>
     public float FontSize;
+    /// <summary>Rectangle the text is laid out in, in local units, y up.</summary>
     public Rect TextRect;
+    /// <summary>Carries the text's local points into the list's space (row vectors).</summary>
     public Matrix4x4 TextTransform;
+    /// <summary>Where the text sits in <see cref="TextRect"/>.</summary>
     public TextAlignment Alignment;
+    /// <summary>Colour of the text.</summary>
     public Color TextColor;
+    /// <summary>Break lines at the rectangle's width.</summary>
     public bool Wrap;
+    /// <summary>Factor on the distance between lines.</summary>
     public float LineSpacing;
 
     /// <summary>The graphic that made the command.</summary>

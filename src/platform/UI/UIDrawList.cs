@@ -29,19 +29,25 @@ public sealed class UIDrawList
     /// <summary>A list not tied to a canvas, for custom drawing and tests.</summary>
     public UIDrawList() => Canvas = null;
 
+    /// <summary>The canvas that fills this list, or null for a free list.</summary>
     public Canvas? Canvas { get; }
 
+    /// <summary>Whether the list's coordinates are screen pixels or world units.</summary>
     public DrawSpace Space { get; private set; }
 
     /// <summary>For a world-space list, the camera the canvas is seen through; otherwise null.</summary>
     public Camera? Camera { get; private set; }
 
+    /// <summary>The vertices added this frame, three per triangle, in drawing order.</summary>
     public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
+    /// <summary>The commands added this frame, in drawing order.</summary>
     public ReadOnlySpan<UIDrawCommand> Commands => _commands.AsSpan(0, _commandCount);
 
+    /// <summary>Number of vertices added this frame.</summary>
     public int VertexCount => _vertexCount;
 
+    /// <summary>Number of commands added this frame.</summary>
     public int CommandCount => _commandCount;
 
     /// <summary>Empties the list for a new frame.</summary>
@@ -101,11 +107,7 @@ public sealed class UIDrawList
     public void AddText(string text, float fontSize, in Rect rect, TextAlignment alignment, Color color, bool wrap = true, float lineSpacing = 1f)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return;
-        ref var cmd = ref NewCommand();
-        cmd.Kind = UIDrawKind.Text;
-        cmd.Material = _material;
-        cmd.DepthCompare = _depth;
-        cmd.FirstVertex = _vertexCount;
+        ref var cmd = ref NewCommand(UIDrawKind.Text);
         cmd.Text = text;
         cmd.FontSize = fontSize;
         cmd.TextRect = rect;
@@ -114,7 +116,6 @@ public sealed class UIDrawList
         cmd.TextColor = color;
         cmd.Wrap = wrap;
         cmd.LineSpacing = lineSpacing > 0f && float.IsFinite(lineSpacing) ? lineSpacing : 1f;
-        cmd.Source = _source;
     }
 
     private Vector3 Out(Vector2 local)
@@ -137,21 +138,22 @@ public sealed class UIDrawList
                 return;
             }
         }
-        ref var cmd = ref NewCommand();
-        cmd.Kind = UIDrawKind.Triangles;
+        ref var cmd = ref NewCommand(UIDrawKind.Triangles);
         cmd.Texture = _texture;
-        cmd.Material = _material;
-        cmd.DepthCompare = _depth;
-        cmd.FirstVertex = _vertexCount;
         cmd.VertexCount = vertices;
-        cmd.Source = _source;
     }
 
-    private ref UIDrawCommand NewCommand()
+    // A new command of the current material, depth and source, starting at the next vertex.
+    private ref UIDrawCommand NewCommand(UIDrawKind kind)
     {
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         ref var cmd = ref _commands[_commandCount++];
         cmd = default;
+        cmd.Kind = kind;
+        cmd.Material = _material;
+        cmd.DepthCompare = _depth;
+        cmd.FirstVertex = _vertexCount;
+        cmd.Source = _source;
         return ref cmd;
     }
 }

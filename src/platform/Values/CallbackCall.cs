@@ -11,15 +11,20 @@ namespace Stretchwork.Platform.Values;
 [Serializable]
 public sealed class CallbackCall
 {
+    /// <summary>The object whose operation is called; the call is skipped while it is missing or destroyed.</summary>
     public EngineObject? target;
+    /// <summary>Name of the operation called on the target.</summary>
     public string method = "";
+    /// <summary>The argument passed to an operation that takes one; null for none.</summary>
     public object? argument;
 
-    [NonSerialized] private Action? _bound;
-    [NonSerialized] private EngineObject? _boundTarget;
+    private Action? _bound;
+    private EngineObject? _boundTarget;
 
+    /// <summary>An empty call, as scene data makes one before setting its fields.</summary>
     public CallbackCall() { }
 
+    /// <summary>A call of <paramref name="method"/> on <paramref name="target"/>, with <paramref name="argument"/> when the operation takes one.</summary>
     public CallbackCall(EngineObject target, string method, object? argument = null)
     {
         this.target = target;

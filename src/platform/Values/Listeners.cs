@@ -14,11 +14,13 @@ public sealed class Listeners
     /// <summary>Registered listeners (a listener added twice counts twice).</summary>
     public int Count => _core.Count;
 
+    /// <summary>Registers <paramref name="listener"/> at the end; a listener added twice is called twice.</summary>
     public void Add(Action listener) => _core.Add(listener);
 
     /// <summary>Removes the latest registration of <paramref name="listener"/>; false when it was not registered.</summary>
     public bool Remove(Action? listener) => _core.Remove(listener);
 
+    /// <summary>Removes every registration; a raise under way calls no one further.</summary>
     public void Clear() => _core.Clear();
 
     /// <summary>Calls the listeners registered when the call began, in order.</summary>

@@ -29,6 +29,12 @@ public abstract class SharedValue<T> : ValueAsset<T>
         if (changeSignal.IsAlive()) changeSignal.Raise(newValue);
     }
 
+    internal override bool MixState(ref Replay.StateMixer mixer)
+    {
+        mixer.AddValue(value);
+        return true;
+    }
+
     /// <summary>Sets the value without notifying anyone (for loading and resets).</summary>
     public void SetWithoutNotify(T newValue) => value = newValue;
 }

@@ -17,5 +17,6 @@ public abstract class ValueAsset<T> : Asset
 
     private protected abstract void Assign(T newValue);
 
+    /// <summary>The type, name and value, for logs.</summary>
     public override string ToString() => $"{GetType().Name} '{Name}' = {this.value}";
 }

@@ -13,15 +13,19 @@ public abstract class ValueRef<T>
     /// <summary>The shared variable or constant read instead of the inline value.</summary>
     public ValueAsset<T>? variable;
 
+    /// <summary>A reference reading its inline default until scene data sets it.</summary>
     protected ValueRef() { }
 
+    /// <summary>A reference reading the inline value <paramref name="inline"/>.</summary>
     protected ValueRef(T inline) => value = inline;
 
+    /// <summary>A reference reading <paramref name="asset"/>.</summary>
     protected ValueRef(ValueAsset<T> asset) => variable = asset;
 
     /// <summary>True when the reference reads an asset rather than its inline value.</summary>
     public bool UsesAsset => variable is not null;
 
+    /// <summary>The asset's value when one is assigned, else the inline value; writing goes to the same place.</summary>
     public T Value
     {
         get => variable is not null ? variable.Value : value;
@@ -32,5 +36,6 @@ public abstract class ValueRef<T>
         }
     }
 
+    /// <summary>The asset's name and value, or the inline value, for logs.</summary>
     public override string ToString() => variable is not null ? $"{variable.Name} ({variable.Value})" : $"{value}";
 }

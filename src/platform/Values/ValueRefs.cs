@@ -7,8 +7,11 @@ namespace Stretchwork.Platform.Values;
 [Serializable]
 public sealed class IntRef : ValueRef<int>
 {
+    /// <summary>A reference reading 0 until scene data sets it.</summary>
     public IntRef() { }
+    /// <summary>A reference reading the inline value <paramref name="inline"/>.</summary>
     public IntRef(int inline) : base(inline) { }
+    /// <summary>A reference reading <paramref name="asset"/>.</summary>
     public IntRef(ValueAsset<int> asset) : base(asset) { }
 }
 
@@ -16,8 +19,11 @@ public sealed class IntRef : ValueRef<int>
 [Serializable]
 public sealed class FloatRef : ValueRef<float>
 {
+    /// <summary>A reference reading 0 until scene data sets it.</summary>
     public FloatRef() { }
+    /// <summary>A reference reading the inline value <paramref name="inline"/>.</summary>
     public FloatRef(float inline) : base(inline) { }
+    /// <summary>A reference reading <paramref name="asset"/>.</summary>
     public FloatRef(ValueAsset<float> asset) : base(asset) { }
 }
 
@@ -25,8 +31,11 @@ public sealed class FloatRef : ValueRef<float>
 [Serializable]
 public sealed class BoolRef : ValueRef<bool>
 {
+    /// <summary>A reference reading false until scene data sets it.</summary>
     public BoolRef() { }
+    /// <summary>A reference reading the inline value <paramref name="inline"/>.</summary>
     public BoolRef(bool inline) : base(inline) { }
+    /// <summary>A reference reading <paramref name="asset"/>.</summary>
     public BoolRef(ValueAsset<bool> asset) : base(asset) { }
 }
 
@@ -34,7 +43,10 @@ public sealed class BoolRef : ValueRef<bool>
 [Serializable]
 public sealed class ObjectRef : ValueRef<SceneObject?>
 {
+    /// <summary>A reference reading no object until scene data sets it.</summary>
     public ObjectRef() { }
+    /// <summary>A reference reading the inline object <paramref name="inline"/>.</summary>
     public ObjectRef(SceneObject? inline) : base(inline) { }
+    /// <summary>A reference reading <paramref name="asset"/>.</summary>
     public ObjectRef(ValueAsset<SceneObject?> asset) : base(asset) { }
 }

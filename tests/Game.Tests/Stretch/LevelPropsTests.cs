@@ -105,6 +105,20 @@ public sealed class LevelPropsTests : WorldTest
         Near.Equal(new Vector3(1, 1.5f, 3), mesh.Transform.Position, 1e-5f);
     }
 
+    [Fact]
+    public void PropsAnimator_StartedLater_CountsItsPhaseFromItsOwnFirstFrame()
+    {
+        // A level copied 2.5 s into the game: its props start where they stand, like the first level's.
+        _world.Step(25, 0.1f);
+        var mesh = TestWorld.Obj("Raft");
+        mesh.Transform.Position = new Vector3(0, -0.2f, 4);
+        TestWorld.Obj("Bobber").AddComponent<PropsAnimator>(p => { p.Mesh = mesh.Transform; p.Amplitude = 90f; p.Frequency = 0.5f; });
+        _world.Step(1, 0.1f);
+        Near.Equal(new Vector3(0, -0.2f, 4), mesh.Transform.Position, 1e-5f);
+        _world.Step(10, 0.1f);
+        Near.Equal(new Vector3(0, 0.3f, 4), mesh.Transform.Position, 1e-5f);
+    }
+
     /// <summary>The values the random-state behaviour writes over many entries of its state.</summary>
     private static SortedSet<float> Picks(StateMachineRandomizeStateBhv behaviour, int entries = 400)
     {

@@ -77,8 +77,8 @@ public class TransformDrivenColliderTests : IDisposable
         var sphere = hand.AddComponent<SphereCollider>(c => c.radius = 0.1f);
         hand.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
         _w.Step();
-        int version = sphere._attachVersion;
-        var shape = sphere._shape;
+        int version = sphere.State.AttachVersion;
+        var shape = sphere.State.Shape;
         // Turned and moved every step, as a dragged hand that faces the chest is: its scale reads back with rounding.
         for (int i = 0; i < 120; i++)
         {
@@ -86,12 +86,12 @@ public class TransformDrivenColliderTests : IDisposable
             hand.Transform.Position += new Vector3(0.01f, 0f, 0f);
             _w.Step();
         }
-        Assert.Equal(version, sphere._attachVersion);
-        Assert.Same(shape, sphere._shape);
+        Assert.Equal(version, sphere.State.AttachVersion);
+        Assert.Same(shape, sphere.State.Shape);
 
         hand.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         _w.Step();
-        Assert.NotSame(shape, sphere._shape);
+        Assert.NotSame(shape, sphere.State.Shape);
         Assert.Equal(0.4f, sphere.Bounds.Size.X, 4);
     }
 

@@ -9,13 +9,16 @@ namespace Stretchwork.Tests.Game;
 /// <summary>The game as the app starts it: the shipped assets loaded by <see cref="GameBoot"/> into a headless host on a data directory, with the scripted pointer projected through the game's own camera.</summary>
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(string dataDirectory, int width = 540, int height = 960, int? startLevel = null)
+    /// <param name="recording">When given, the run is recorded as --record does: its seed, and the recorder started as the scene is built.</param>
+    public ShippedGame(string dataDirectory, int width = 540, int height = 960, int? startLevel = null, GameRecording? recording = null)
     {
-        World = new TestWorld(new EngineOptions { RethrowExceptions = true, Seed = 7, DataDirectory = dataDirectory });
+        World = new TestWorld(new EngineOptions { RethrowExceptions = true, Seed = recording?.Seed ?? 7, DataDirectory = dataDirectory });
         World.Host.SetScreenSize(width, height);
         AnalyticsSdk.Setup(dataDirectory);
-        if (!GameBoot.Start(World.Engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene, startLevel))
-            throw new InvalidOperationException("the shipped gameplay scene did not start");
+        bool started = false;
+        Action<Engine> build = engine => started = GameBoot.Start(engine, AppInProcess.ShippedAssets, GameBoot.DefaultScene, startLevel);
+        (recording?.Around(build) ?? build)(World.Engine);
+        if (!started) throw new InvalidOperationException("the shipped gameplay scene did not start");
     }
 
     public TestWorld World { get; }
@@ -59,6 +62,18 @@ public sealed class ShippedGame : IDisposable
 
     /// <summary>Steps until the condition holds; false after <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => World.Host.StepUntil(condition, maxFrames);
+
+    /// <summary>Presses on a hand where the camera shows it and drags it in <paramref name="frames"/> moves to <paramref name="to"/> on the platform tops; the pointer stays down.</summary>
+    public void DragHand(ArmHolderPos hand, Vector3 to, int frames)
+    {
+        var from = hand.Transform.Position;
+        Pointer.Press(from);
+        Assert.True(hand.IsDragged, $"a press on {hand.Name} at {from} should pick it");
+        Pointer.MoveAlong(OnTop(from), OnTop(to), frames);
+    }
+
+    /// <summary>The point of the platform tops (height 0) under <paramref name="p"/>.</summary>
+    public static Vector3 OnTop(Vector3 p) => new(p.X, 0f, p.Z);
 
     /// <summary>Presses the pointer on <paramref name="button"/>'s centre and releases it (a click through the interface's own hit test).</summary>
     public void Click(string buttonPath)

@@ -17,22 +17,11 @@ public sealed class ShippedGameplayTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private static Vector3 OnTop(Vector3 p) => new(p.X, 0f, p.Z);
-
-    /// <summary>Presses on a hand where the camera shows it and drags it in <paramref name="frames"/> moves to <paramref name="to"/> on the platform tops; the pointer stays down.</summary>
-    private static void DragHand(ShippedGame game, ArmHolderPos hand, Vector3 to, int frames)
-    {
-        var from = hand.Transform.Position;
-        game.Pointer.Press(from);
-        Assert.True(hand.IsDragged, $"a press on {hand.Name} at {from} should pick it");
-        game.Pointer.MoveAlong(OnTop(from), OnTop(to), frames);
-    }
-
     /// <summary>Level 1's winning gesture: the right hand dragged over the gap onto the cookie.</summary>
     private static void WinLevelOne(ShippedGame game)
     {
         var cookie = game.Find("Level/Cookie/Item").Transform.Position;
-        DragHand(game, game.RightHand, cookie, 90);
+        game.DragHand(game.RightHand, cookie, 90);
     }
 
     private string[] FailEvents()
@@ -119,7 +108,7 @@ public sealed class ShippedGameplayTests : IDisposable
         // The right hand dragged quickly over the gap onto the book, away from the cookie, and let go at once: the
         // chest, still on its way over the gap behind the stretched arm, hangs from two free hands and falls in.
         var book = game.Find("Level/Book").Transform.Position;
-        DragHand(game, game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 30);
+        game.DragHand(game.RightHand, new Vector3(book.X - 0.8f, 0f, book.Z - 0.6f), 30);
         game.Pointer.Release();
         var chest = game.Get<ChestCollider>("Level/Character/Chest");
         Assert.True(game.StepUntil(() => chest.HasEnded, 600), $"the chest should reach the ground; it is at {game.Chest.Transform.Position}");
@@ -203,7 +192,7 @@ public sealed class ShippedGameplayTests : IDisposable
         game.Step(60);
         var hand = game.RightHand;
         var start = hand.Transform.Position;
-        DragHand(game, hand, new Vector3(0.5f, 0f, 1.7f), 30);
+        game.DragHand(hand, new Vector3(0.5f, 0f, 1.7f), 30);
         var held = hand.Transform.Position;
         var focus = game.Find("CamFocus").Transform;
         var framed = focus.Position;
@@ -232,7 +221,7 @@ public sealed class ShippedGameplayTests : IDisposable
         Assert.Equal(new[] { mug, pencil }, indicators.targetIndicators.Select(i => i.Target));
         var pencilMark = indicators.targetIndicators[1];
 
-        DragHand(game, game.RightHand, pencil.Transform.Position, 90);
+        game.DragHand(game.RightHand, pencil.Transform.Position, 90);
         Assert.True(game.StepUntil(() => !pencil.ActiveSelf, 60), "the pencil should be collected");
         game.Step();
 
@@ -273,11 +262,11 @@ public sealed class ShippedGameplayTests : IDisposable
         game.Step(60);
         var (locked, free) = right ? (game.RightHand, game.LeftHand) : (game.LeftHand, game.RightHand);
         var at = game.Find("Level/" + hold).Transform.Position;
-        DragHand(game, locked, at, 40);
+        game.DragHand(locked, at, 40);
         game.Pointer.Release();
         game.Step(60);
         // The other hand picked and let go over the gap beside the hold: it drops and dangles, the chest swings.
-        DragHand(game, free, at + new Vector3(right ? -0.6f : 0.6f, 0f, 0.5f), 20);
+        game.DragHand(free, at + new Vector3(right ? -0.6f : 0.6f, 0f, 0.5f), 20);
         game.Pointer.Release();
 
         var chest = game.Get<Stretchwork.Platform.Physics.BoxCollider>("Level/Character/Chest");
@@ -316,7 +305,7 @@ public sealed class ShippedGameplayTests : IDisposable
             var hand = move[0] == 'L' ? game.LeftHand : game.RightHand;
             var target = game.Find("Level/" + move[2..]);
             var at = (target.Transform.Find("Item") ?? target.Transform).Position;
-            DragHand(game, hand, at, 90);
+            game.DragHand(hand, at, 90);
             game.Pointer.Release();
             game.Step(45);
             _out.WriteLine($"level {level} after {move}: chest {game.Chest.Transform.Position}, state {game.State}");

@@ -50,9 +50,9 @@ public sealed class FeedbackDirector : Component
         (FailAt, "feedback/fail", "fail: sfx/fail, Failure", Effect.None),
     };
 
-    [NonSerialized] private Signal[] _signals = Array.Empty<Signal>();
-    [NonSerialized] private float _time;
-    [NonSerialized] private int _next;
+    private Signal[] _signals = Array.Empty<Signal>();
+    private float _time;
+    private int _next;
 
     protected override void OnStart()
     {

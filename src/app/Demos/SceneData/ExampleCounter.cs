@@ -12,7 +12,7 @@ public sealed class ExampleCounter : Component
 
     public CallbackList onGoal = new();
 
-    [NonSerialized] private int _collected;
+    private int _collected;
 
     /// <summary>Bound to the coin total's change signal.</summary>
     public void Show(int total) => Log.Info($"example: coins {total}");

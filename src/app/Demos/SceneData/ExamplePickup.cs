@@ -17,7 +17,7 @@ public sealed class ExamplePickup : Component
 
     public CallbackList onCollected = new();
 
-    [NonSerialized] private bool _taken;
+    private bool _taken;
 
     public bool IsCollected => _taken;
 
