@@ -18,8 +18,9 @@ namespace Stretchwork;
 /// on the tops (height 0) under it, so the first move carries the hand straight on. While the pointer is held, every
 /// frame, waits included, re-projects the held world point: what stays put is the point in the world, not the
 /// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level. So does a
-/// press the camera shows outside the window (out of sight), which no player could make; a held pointer may go on
-/// past the window's edge, as a mouse held down does.</para>
+/// press the camera shows outside the window (out of sight), which no player could make.</para>
+/// <para>A held point the camera shows past the edge of its view is played as it is (a mouse held down may leave the
+/// window), and counted: a person cannot aim at what is not on the screen, and a finger cannot go there at all.</para>
 /// </remarks>
 public sealed class SolutionPlayer : IPointerSource
 {
@@ -91,6 +92,12 @@ public sealed class SolutionPlayer : IPointerSource
 
     /// <summary>The award of the outcome: the win award, or the consolation of a loss; 0 otherwise.</summary>
     public int Award { get; private set; }
+
+    /// <summary>Frames on which the pointer was put past the edge of the view: a move a person cannot aim, since what is there is not on the screen (a finger cannot go there at all).</summary>
+    public int PastEdgeFrames { get; private set; }
+
+    /// <summary>The solution line of the first frame counted in <see cref="PastEdgeFrames"/>; 0 when there is none.</summary>
+    public int PastEdgeLine { get; private set; }
 
     /// <summary>Why the run is <see cref="SolutionResult.Broken"/>.</summary>
     public string? Problem { get; private set; }
@@ -226,6 +233,7 @@ public sealed class SolutionPlayer : IPointerSource
 
     private static string Describe(SolutionHand hand) => hand == SolutionHand.Left ? "left hand" : "right hand";
 
+    /// <summary>The pixel where the camera shows <paramref name="world"/> this frame; false (the run broken) without a camera, behind it, or, for a press (<paramref name="inSight"/>), outside the window. A pixel past the edge of the view is counted in <see cref="PastEdgeFrames"/>.</summary>
     private bool Project(Vector3 world, SolutionAction a, out Vector2 pixel, bool inSight = false)
     {
         pixel = default;
@@ -244,9 +252,9 @@ public sealed class SolutionPlayer : IPointerSource
         // A press reaches the game only inside the window: a press out of sight is one no player could make. A held
         // pointer may go on past the edge, as a mouse held down does (to the pixel: a point on the border, rounded a
         // little outside, is still in the window).
+        var view = camera.WorldToViewportPoint(world);
         if (inSight)
         {
-            var view = camera.WorldToViewportPoint(world);
             float w = camera.PixelWidth, h = camera.PixelHeight;
             if (view.X * w < -1f || view.Y * h < -1f || view.X * w > w + 1f || view.Y * h > h + 1f)
             {
@@ -255,6 +263,11 @@ public sealed class SolutionPlayer : IPointerSource
             }
         }
         pixel = new Vector2(s.X, s.Y);
+        if (!(view.X >= 0f && view.X <= 1f && view.Y >= 0f && view.Y <= 1f))
+        {
+            if (PastEdgeFrames == 0) PastEdgeLine = a.Line;
+            PastEdgeFrames++;
+        }
         return true;
     }
 }
