@@ -70,6 +70,9 @@ public sealed class ShippedLevelDrag : IDisposable
         _host.Step();
     }
 
+    /// <summary>Seconds the last <see cref="Frame"/> spent in its physics step (the engine's own timing of the fixed steps).</summary>
+    public double LastPhysicsSeconds => _host.Engine.LastPhysicsSeconds;
+
     /// <summary>The physics step of the same scene alone: the held hand placed at the next point of the loop (as the drag input places it), then one step and its trigger and contact pass.</summary>
     public void PhysicsStep()
     {

@@ -10,6 +10,15 @@ public sealed class SolutionCommandTests : IDisposable
 
     private string Solutions(string assets) => LevelSolutions.Folder(assets);
 
+    /// <summary>Plays <paramref name="solution"/> as level 1's, from a copy of the shipped assets, headless.</summary>
+    private (int Code, string Output) PlayAsLevelOne(string solution)
+    {
+        var assets = AppInProcess.CopyOfShippedAssets(_dir.Path);
+        File.WriteAllText(Path.Combine(Solutions(assets), "Level01.solution"), solution);
+        var (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless", "--assets", assets);
+        return (code, output);
+    }
+
     [Fact]
     public void CheckAssets_NamesALevelWithoutASolution_ABrokenFile_ALevelWithoutItsDrop_AndAStrayFile()
     {
@@ -41,10 +50,8 @@ public sealed class SolutionCommandTests : IDisposable
     [Fact]
     public void PlaySolution_OfASolutionThatNoLongerWins_SaysSo_AndExitsOne()
     {
-        var assets = AppInProcess.CopyOfShippedAssets(_dir.Path);
         // The right hand dragged back onto the desk and let go: nothing is collected within the budget.
-        File.WriteAllText(Path.Combine(Solutions(assets), "Level01.solution"), "budget 4\nwin\nwait 10\npress right\ndrag 0.6 0 -0.6 30\nrelease\n");
-        var (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless", "--assets", assets);
+        var (code, output) = PlayAsLevelOne("budget 4\nwin\nwait 10\npress right\ndrag 0.6 0 -0.6 30\nrelease\n");
         Assert.Equal(1, code);
         Assert.Contains("level 1 (Level01): neither won nor lost within the budget of 240 frames, 1 hand move", output);
     }
@@ -62,6 +69,34 @@ public sealed class SolutionCommandTests : IDisposable
         var (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless", "--assets", assets);
         Assert.Equal(1, code);
         Assert.Contains("level 1 (Level01): cannot be played: line 5: the press on the right hand picked nothing", output);
+    }
+
+    [Fact]
+    public void PlaySolution_PressOutOfSight_BreaksTheRun_NamingTheLine()
+    {
+        var assets = AppInProcess.CopyOfShippedAssets(_dir.Path);
+        // A press far to the right along the desk, beyond the window's edge: no click there reaches the game.
+        File.WriteAllText(Path.Combine(Solutions(assets), "Level01.solution"), "budget 60\nwin\nwait 20\npress 6 0 -0.2\nrelease\n");
+        var (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless", "--assets", assets);
+        Assert.Equal(1, code);
+        Assert.Matches(@"level 1 \(Level01\): cannot be played: line 4: the press at <[-\d., ]+> is out of sight \(at pixel \d+, \d+ of a 540 × 960 view\)", output);
+    }
+
+    [Fact]
+    public void PlaySolution_SaysOnHowManyFramesThePointerWasPastTheEdgeOfTheView_FromWhichLine()
+    {
+        // Level 1's desk seen from the start is under 3 units wide: 4 units to the right is past the window's edge,
+        // on about 20 of the 30 frames of the second drag (the line from 0.4 to 4 leaves the view at about 1.6).
+        var (code, output) = PlayAsLevelOne("budget 10\nwin\nwait 10\npress right\ndrag 0.4 0 0 10\ndrag 4 0 0 30\nrelease\n");
+        Assert.Equal(1, code);
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"level 1 \(Level01\): neither won nor lost within the budget of 600 frames, 1 hand move; the pointer was past the edge of the view on (\d+) frames, from line 6");
+        Assert.True(m.Success, output);
+        Assert.InRange(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 10, 29);
+
+        // The shipped solution keeps to the screen and says nothing of it.
+        (code, output, _) = AppInProcess.Run("--play-solution", "1", "--headless");
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("past the edge", output);
     }
 
     [Fact]

@@ -155,7 +155,7 @@ public static class PlaySolutionCommand
         int income = engine.Assets.Get<SharedInt>("incomeLevel")?.Value ?? 0;
         string? problem = player.Problem ?? (player.HasStarted ? null : $"the level did not start within {StartFrames} frames");
         var result = player.HasStarted || player.IsDone ? player.Result : SolutionResult.Broken;
-        return new SolutionRun(level, levelName, result, player.Frames, player.HandMoves, player.Award, problem, reach, income);
+        return new SolutionRun(level, levelName, result, player.Frames, player.HandMoves, player.Award, problem, reach, income, player.PastEdgeFrames, player.PastEdgeLine);
     }
 
     private static void TryDelete(string directory)

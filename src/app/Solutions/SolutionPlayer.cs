@@ -17,7 +17,10 @@ namespace Stretchwork;
 /// <para>A press on a hand is placed where the camera shows the hand, and from then on the held point is the point
 /// on the tops (height 0) under it, so the first move carries the hand straight on. While the pointer is held, every
 /// frame, waits included, re-projects the held world point: what stays put is the point in the world, not the
-/// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level.</para>
+/// pixel. A press on a hand that does not pick it breaks the run: the solution no longer fits the level. So does a
+/// press the camera shows outside the window (out of sight), which no player could make.</para>
+/// <para>A held point the camera shows past the edge of its view is played as it is (a mouse held down may leave the
+/// window), and counted: a person cannot aim at what is not on the screen, and a finger cannot go there at all.</para>
 /// </remarks>
 public sealed class SolutionPlayer : IPointerSource
 {
@@ -89,6 +92,12 @@ public sealed class SolutionPlayer : IPointerSource
 
     /// <summary>The award of the outcome: the win award, or the consolation of a loss; 0 otherwise.</summary>
     public int Award { get; private set; }
+
+    /// <summary>Frames on which the pointer was put past the edge of the view: a move a person cannot aim, since what is there is not on the screen (a finger cannot go there at all).</summary>
+    public int PastEdgeFrames { get; private set; }
+
+    /// <summary>The solution line of the first frame counted in <see cref="PastEdgeFrames"/>; 0 when there is none.</summary>
+    public int PastEdgeLine { get; private set; }
 
     /// <summary>Why the run is <see cref="SolutionResult.Broken"/>.</summary>
     public string? Problem { get; private set; }
@@ -173,12 +182,12 @@ public sealed class SolutionPlayer : IPointerSource
                     return;
                 }
                 var on = hand.Transform.Position;
-                if (!Project(on, a, out var pixel)) return;
+                if (!Project(on, a, out var pixel, inSight: true)) return;
                 _at = new Vector3(on.X, 0f, on.Z);
                 Press(pixel, a);
                 break;
             case SolutionActionKind.PressPoint:
-                if (!Project(a.Point, a, out var at)) return;
+                if (!Project(a.Point, a, out var at, inSight: true)) return;
                 _at = a.Point;
                 Press(at, a);
                 break;
@@ -224,7 +233,8 @@ public sealed class SolutionPlayer : IPointerSource
 
     private static string Describe(SolutionHand hand) => hand == SolutionHand.Left ? "left hand" : "right hand";
 
-    private bool Project(Vector3 world, SolutionAction a, out Vector2 pixel)
+    /// <summary>The pixel where the camera shows <paramref name="world"/> this frame; false (the run broken) without a camera, behind it, or, for a press (<paramref name="inSight"/>), outside the window. A pixel past the edge of the view is counted in <see cref="PastEdgeFrames"/>.</summary>
+    private bool Project(Vector3 world, SolutionAction a, out Vector2 pixel, bool inSight = false)
     {
         pixel = default;
         var camera = Camera.Main;
@@ -239,7 +249,25 @@ public sealed class SolutionPlayer : IPointerSource
             Break($"line {a.Line}: {world} is behind the camera");
             return false;
         }
+        // A press reaches the game only inside the window: a press out of sight is one no player could make. A held
+        // pointer may go on past the edge, as a mouse held down does (to the pixel: a point on the border, rounded a
+        // little outside, is still in the window).
+        var view = camera.WorldToViewportPoint(world);
+        if (inSight)
+        {
+            float w = camera.PixelWidth, h = camera.PixelHeight;
+            if (view.X * w < -1f || view.Y * h < -1f || view.X * w > w + 1f || view.Y * h > h + 1f)
+            {
+                Break($"line {a.Line}: the press at {world} is out of sight (at pixel {view.X * w:0}, {view.Y * h:0} of a {w} × {h} view)");
+                return false;
+            }
+        }
         pixel = new Vector2(s.X, s.Y);
+        if (!(view.X >= 0f && view.X <= 1f && view.Y >= 0f && view.Y <= 1f))
+        {
+            if (PastEdgeFrames == 0) PastEdgeLine = a.Line;
+            PastEdgeFrames++;
+        }
         return true;
     }
 }

@@ -10,7 +10,9 @@ namespace Stretchwork;
 /// <param name="Problem">Why the run broke, when it did.</param>
 /// <param name="Reach">The reach the level was played at.</param>
 /// <param name="IncomeLevel">The income level the level was played at.</param>
-public sealed record SolutionRun(int Level, string LevelName, SolutionResult Result, int Frames, int HandMoves, int Award, string? Problem, float Reach, int IncomeLevel)
+/// <param name="PastEdgeFrames">Frames on which the pointer was put past the edge of the view.</param>
+/// <param name="PastEdgeLine">The solution line of the first of them; 0 when there is none.</param>
+public sealed record SolutionRun(int Level, string LevelName, SolutionResult Result, int Frames, int HandMoves, int Award, string? Problem, float Reach, int IncomeLevel, int PastEdgeFrames = 0, int PastEdgeLine = 0)
 {
     /// <summary>One line: the level, the outcome, the frames and seconds, the hand moves, the award.</summary>
     public string Describe(int budgetFrames)
@@ -23,6 +25,7 @@ public sealed record SolutionRun(int Level, string LevelName, SolutionResult Res
             SolutionResult.Broken => $"cannot be played: {Problem}",
             _ => $"stopped after {Frames} frames before an outcome",
         };
-        return $"level {Level} ({LevelName}): {what}";
+        string edge = PastEdgeFrames == 0 ? "" : $"; the pointer was past the edge of the view on {PastEdgeFrames} frame{(PastEdgeFrames == 1 ? "" : "s")}, from line {PastEdgeLine}";
+        return $"level {Level} ({LevelName}): {what}{edge}";
     }
 }

@@ -3,8 +3,9 @@ using Stretchwork.Platform.UI;
 
 /// <summary>Gives every target of the level an indicator on the interface canvas, places them every frame, and ends the level as a win when the last target is removed.</summary>
 /// <remarks>
-/// <para>Item i of <see cref="targetIndicators"/> belongs to item i of <see cref="objTarget"/>. Whichever target was
-/// collected, <see cref="RemoveTarget"/> takes the first of each list, which keeps them paired.</para>
+/// <para>Item i of <see cref="targetIndicators"/> belongs to item i of <see cref="objTarget"/>. <see cref="RemoveTarget"/>
+/// takes the collected target (the one numbered <see cref="targetToRemove"/>, else the first) and the indicator at
+/// the same place, which keeps them paired whatever order the targets are collected in.</para>
 /// <para>A removal works on what is there: with no target left it removes no target, with no indicator left it
 /// destroys none. <see cref="goodEnd"/> is raised only by the removal that takes the last target out of the
 /// list, so it is raised once per level however often <see cref="RemoveTarget"/> is called after that.</para>
@@ -13,8 +14,11 @@ using Stretchwork.Platform.UI;
 /// </remarks>
 public class OffScreenController : Component
 {
-    /// <summary>Parent of the indicator copies; handed to each indicator. Required to add indicators.</summary>
+    /// <summary>Parent of the indicator copies unless <see cref="indicatorParent"/> is set; handed to each indicator. Required to add indicators.</summary>
     public Canvas? canvas;
+
+    /// <summary>Parent of the indicator copies when set: an element of <see cref="canvas"/>, so that they draw in its place among the canvas's children (under the panels that follow it) instead of over everything.</summary>
+    public Transform? indicatorParent;
 
     /// <summary>The live indicators, in the order of their targets; owned by this component, never scene data.</summary>
     [NonSerialized] public List<TargetIndicator> targetIndicators = new();
@@ -28,7 +32,7 @@ public class OffScreenController : Component
     /// <summary>The targets of the level, in registration order.</summary>
     public ObjectList? objTarget;
 
-    /// <summary>Held for scene wiring; nothing here reads it.</summary>
+    /// <summary>The number (<see cref="TargetsController.targetID"/>) of the target just collected, read by <see cref="RemoveTarget"/>: bind it to the targets' current number. Unset, or naming no listed target, the first is removed.</summary>
     public SharedInt? targetToRemove;
 
     /// <summary>Raised when the last target has been removed.</summary>
@@ -47,7 +51,7 @@ public class OffScreenController : Component
         for (int i = 0; i < objTarget.Count; i++) AddTargetIndicator(objTarget[i]);
     }
 
-    /// <summary>Copies the indicator template under the canvas (keeping its local placement), points it at <paramref name="target"/> and appends it.</summary>
+    /// <summary>Copies the indicator template under <see cref="indicatorParent"/> or the canvas (keeping its local placement), points it at <paramref name="target"/> and appends it.</summary>
     /// <remarks>A missing or destroyed target still gets its indicator, which stays hidden, so the two lists stay paired.</remarks>
     public void AddTargetIndicator(SceneObject? target)
     {
@@ -60,7 +64,7 @@ public class OffScreenController : Component
             Log.Error($"OffScreenController on '{Name}': {missing} is not assigned; no indicator is added");
             return;
         }
-        var copy = EngineObject.Instantiate(TargetIndicatorPrefab!, canvas!.Transform);
+        var copy = EngineObject.Instantiate(TargetIndicatorPrefab!, indicatorParent.IsAlive() ? indicatorParent : canvas!.Transform);
         var indicator = copy.GetComponent<TargetIndicator>();
         if (indicator is null)
         {
@@ -68,7 +72,7 @@ public class OffScreenController : Component
             EngineObject.Destroy(copy);
             return;
         }
-        indicator.Initialize(target!, MainCamera!, canvas);
+        indicator.Initialize(target!, MainCamera!, canvas!);
         targetIndicators.Add(indicator);
     }
 
@@ -83,21 +87,35 @@ public class OffScreenController : Component
         }
     }
 
-    /// <summary>A target was collected: removes the first target and destroys the first indicator; raises <see cref="goodEnd"/> when that emptied the target list.</summary>
+    /// <summary>A target was collected: removes it (the one numbered <see cref="targetToRemove"/>, else the first) and destroys its indicator; raises <see cref="goodEnd"/> when that emptied the target list.</summary>
     public void RemoveTarget()
     {
+        int index = CollectedIndex();
         bool removedTarget = false;
-        if (objTarget.IsAlive() && objTarget.Count > 0)
+        if (objTarget.IsAlive() && objTarget.Count > index)
         {
-            objTarget.RemoveAt(0);
+            objTarget.RemoveAt(index);
             removedTarget = true;
         }
         if (targetIndicators.Count > 0)
         {
-            DestroyIndicator(targetIndicators[0]);
-            targetIndicators.RemoveAt(0);
+            // The same place in both lists keeps them paired; a shorter indicator list loses its first.
+            int at = index < targetIndicators.Count ? index : 0;
+            DestroyIndicator(targetIndicators[at]);
+            targetIndicators.RemoveAt(at);
         }
         if (removedTarget && objTarget!.Count <= 0 && goodEnd.IsAlive()) goodEnd.Raise();
+    }
+
+    /// <summary>Where in the target list the target numbered <see cref="targetToRemove"/> is; 0 when it is unset or no listed target has that number.</summary>
+    /// <remarks>A level whose targets may be collected in any order would otherwise lose the indicator of one still to collect and keep a ring over the one just taken.</remarks>
+    private int CollectedIndex()
+    {
+        if (!targetToRemove.IsAlive() || !objTarget.IsAlive()) return 0;
+        int number = targetToRemove.Value;
+        for (int i = 0; i < objTarget.Count; i++)
+            if (objTarget[i].IsAlive() && objTarget[i]!.GetComponent<TargetsController>() is { } target && target.targetID == number) return i;
+        return 0;
     }
 
     /// <summary>Empties the target list and destroys every indicator; raises nothing.</summary>

@@ -5,6 +5,13 @@ using Stretchwork.Platform.Services;
 namespace Stretchwork.Platform.Desktop.Input;
 
 /// <summary>Feeds the engine's pointer from the window: the left mouse button as contact 0, otherwise each touch as its own contact.</summary>
+/// <remarks>
+/// The window layer keeps one state per button, updated as its events arrive, and derives its pressed and released
+/// edges (and its tap gesture) from that state between two frames. A press and a release that both arrive between
+/// two frames (an instant synthetic click; a touchpad tap whose driver sends the pair at once) leave the state as
+/// it was, and no edge or gesture reports them: such a click cannot be seen here. The layer's own event callbacks
+/// are not reachable from outside it.
+/// </remarks>
 internal sealed class DesktopPointerSource : IPointerSource
 {
     /// <summary>Touch identifiers start here so they never collide with the mouse's contact.</summary>

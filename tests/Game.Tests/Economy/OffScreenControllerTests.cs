@@ -176,6 +176,46 @@ public sealed class OffScreenControllerTests : IDisposable
     }
 
     [Fact]
+    public void RemoveTarget_TakesTheTargetNumberedTargetToRemove_AndItsIndicator_WhateverOrderTheyAreCollectedIn()
+    {
+        var collected = new SharedInt { Name = "currentTargetID" };
+        var controller = Controller(c => c.targetToRemove = collected);
+        var targets = Register(new Vector3(-1f, 0f, 10f), new Vector3(1f, 0f, 10f), new Vector3(0f, 1f, 10f));
+        // Numbered as a level numbers them: the list order is not the order they are collected in.
+        int[] numbers = [3, 2, 4];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            int number = numbers[i];
+            targets[i].AddComponent<TargetsController>(t => t.targetID = number);
+        }
+        controller.SetIndicators();
+        var indicators = controller.targetIndicators.ToArray();
+        _world.Step();
+
+        collected.Value = 2;
+        controller.RemoveTarget();
+        Assert.Equal([targets[0], targets[2]], _targets.ToArray());
+        Assert.Equal([indicators[0], indicators[2]], controller.targetIndicators);
+        _world.Step();
+        Assert.False(indicators[1].SceneObject.IsAlive(), "the collected target's indicator goes");
+        Assert.True(indicators[0].SceneObject.IsAlive() && indicators[2].SceneObject.IsAlive());
+        Assert.All(controller.targetIndicators, i => Assert.NotSame(targets[1], i.Target));
+
+        // A number no listed target has: the first goes, as without the number.
+        collected.Value = 9;
+        controller.RemoveTarget();
+        Assert.Equal([targets[2]], _targets.ToArray());
+        Assert.Equal([indicators[2]], controller.targetIndicators);
+        Assert.Equal(0, _goodEnds.Count);
+
+        collected.Value = 4;
+        controller.RemoveTarget();
+        Assert.Equal(0, _targets.Count);
+        Assert.Empty(controller.targetIndicators);
+        Assert.Equal(1, _goodEnds.Count);
+    }
+
+    [Fact]
     public void RemoveTarget_WithoutATargetList_NeverEndsTheLevel()
     {
         var controller = Controller(c => c.objTarget = null);
@@ -228,6 +268,28 @@ public sealed class OffScreenControllerTests : IDisposable
             Assert.Equal(left, IndicatorsUnderTheCanvas());
             Assert.Equal(1 - left, _goodEnds.Count);
         }
+    }
+
+    [Fact]
+    public void WithAnIndicatorParent_TheCopiesGoUnderIt_BeforeTheCanvasChildrenThatFollowIt_AndArePlacedAsUnderTheCanvas()
+    {
+        // The element the scene gives them: first in the canvas, stretched over it; a panel follows it.
+        var layer = RectTransform.CreateElement("Indicators", _canvas.Transform);
+        layer.anchorMin = Vector2.Zero;
+        layer.anchorMax = Vector2.One;
+        layer.sizeOffset = Vector2.Zero;
+        var panel = RectTransform.CreateElement("Panel", _canvas.Transform);
+        var controller = Controller(c => c.indicatorParent = layer);
+        var targets = Register(new Vector3(1f, 2f, 10f), new Vector3(-100f, 100f, 10f));
+        controller.SetIndicators();
+        _world.Step();
+
+        Assert.All(controller.targetIndicators, i => Assert.Same(layer, i.Transform.Parent));
+        Assert.Equal(0, IndicatorsUnderTheCanvas());
+        Assert.True(layer.GetSiblingIndex() < panel.GetSiblingIndex(), "the panel still draws after the indicators");
+        var projected = _camera.WorldToScreenPoint(targets[0].Transform.Position);
+        Near.Equal(new Vector2(projected.X, projected.Y), OnScreen(controller.targetIndicators[0]), 0.01f);
+        Near.Equal(new Vector2(80f, 960f + 460f), OnScreen(controller.targetIndicators[1]), 0.01f);
     }
 
     [Fact]

@@ -55,8 +55,9 @@ public sealed class LevelSolutionTests
             Assert.True(lose.Result == SolutionResult.Lost, $"level {level} ({name}): its drop into a gap gives no bad end: {lose.Describe(solution.BudgetFrames)}");
             drop = lose.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        _out.WriteLine("| level | name | hand moves | frames to win | award | frames to the bad end |");
-        _out.WriteLine($"| {level} | {name} | {win.HandMoves} | {win.Frames} | {win.Award} | {drop} |");
+        // Frames the winning pointer spent past the edge of the view, where a person cannot aim what they do not see.
+        _out.WriteLine("| level | name | hand moves | frames to win | award | frames to the bad end | frames past the edge |");
+        _out.WriteLine($"| {level} | {name} | {win.HandMoves} | {win.Frames} | {win.Award} | {drop} | {win.PastEdgeFrames} |");
     }
 
     private static int Const(string name) => ((ConstInt)Shipped.Value.Assets[name]).Value;

@@ -92,12 +92,12 @@ public sealed class RealWindowInputTests : IDisposable
             XInput.MoveTo(window, p.X, p.Y);
             Thread.Sleep(20);
         }
-        Thread.Sleep(400);
+        // Held over the cookie until it is collected, as a player holds it there: the body has to come along for
+        // the hand to reach that far, and on a loaded machine the window's frames come slower. The win award is
+        // saved at once: income level 1 × (50 + 10 × 1 level played).
+        bool won = WaitForStored(s => Get(s, "CoinAmount") == 60, TimeSpan.FromSeconds(20));
         XInput.Up();
-
-        // The win award, saved at once: income level 1 × (50 + 10 × 1 level played).
-        Assert.True(WaitForStored(s => Get(s, "CoinAmount") == 60, TimeSpan.FromSeconds(20)),
-            $"the win's 60 coins should be stored; settings {JsonSerializer.Serialize(Stored())}\n{game.Output}");
+        Assert.True(won, $"the win's 60 coins should be stored; settings {JsonSerializer.Serialize(Stored())}\n{game.Output}");
         Assert.False(game.HasExited, $"the game ended:\n{game.Output}");
 
         // Enter takes the win panel's Next once the panel is up: level 2 is stored, with 2 levels played.

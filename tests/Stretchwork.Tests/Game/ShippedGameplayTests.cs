@@ -210,6 +210,82 @@ public sealed class ShippedGameplayTests : IDisposable
         Assert.True(Vector3.Distance(middle, focus.Position) < 1e-4f, $"after the release the framing should follow the hands' midpoint {middle} again, is at {focus.Position}");
     }
 
+    [Fact]
+    public void LevelThree_ThePencilListedSecondButCollectedFirst_TakesItsOwnRing_AndTheMugKeepsItsIndicator()
+    {
+        using var game = new ShippedGame(_data.Path, startLevel: 3);
+        game.Step(60);
+        var indicators = game.Get<OffScreenController>("Canvas/Indicators");
+        var mug = game.Find("Level/Mug/Item");
+        var pencil = game.Find("Level/Pencil/Item");
+        Assert.Equal(new[] { mug, pencil }, indicators.targetIndicators.Select(i => i.Target));
+        var pencilMark = indicators.targetIndicators[1];
+
+        game.DragHand(game.RightHand, pencil.Transform.Position, 90);
+        Assert.True(game.StepUntil(() => !pencil.ActiveSelf, 60), "the pencil should be collected");
+        game.Step();
+
+        Assert.False(pencilMark.SceneObject.IsAlive(), "the collected pencil's ring should go with it");
+        var left = Assert.Single(indicators.targetIndicators);
+        Assert.Same(mug, left.Target);
+        Assert.True(left.SceneObject.IsAlive());
+        Assert.NotEqual(GameState.GameOver, game.State);
+    }
+
+    /// <summary>The top of the highest "Ground" trigger under <paramref name="x"/>, <paramref name="z"/>: the level's gap triggers and the scene's floor.</summary>
+    private static float GroundTopUnder(float x, float z)
+    {
+        float top = float.NegativeInfinity;
+        foreach (var root in Scene.Active.RootObjects)
+            foreach (var collider in root.GetComponentsInChildren<Stretchwork.Platform.Physics.BoxCollider>())
+            {
+                if (collider.SceneObject.Tag != "Ground") continue;
+                var b = collider.Bounds;
+                if (x >= b.Min.X && x <= b.Max.X && z >= b.Min.Z && z <= b.Max.Z) top = Math.Max(top, b.Max.Y);
+            }
+        return top;
+    }
+
+    /// <summary>Levels where one hand locked on a hold at the edge of a gap leaves the chest hanging over it, the other hand dropped: the level, the hold, which hand.</summary>
+    public static TheoryData<int, string, bool> HangsFromOneHold => new()
+    {
+        { 7, "PegA", false },
+        { 11, "HookA", true },
+        { 12, "Peg", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HangsFromOneHold))]
+    public void AChestHangingFromOneHold_WithTheOtherHandDropped_SwingsWellClearOfTheGroundTriggers(int level, string hold, bool right)
+    {
+        using var game = new ShippedGame(_data.Path, startLevel: level);
+        game.Step(60);
+        var (locked, free) = right ? (game.RightHand, game.LeftHand) : (game.LeftHand, game.RightHand);
+        var at = game.Find("Level/" + hold).Transform.Position;
+        game.DragHand(locked, at, 40);
+        game.Pointer.Release();
+        game.Step(60);
+        // The other hand picked and let go over the gap beside the hold: it drops and dangles, the chest swings.
+        game.DragHand(free, at + new Vector3(right ? -0.6f : 0.6f, 0f, 0.5f), 20);
+        game.Pointer.Release();
+
+        var chest = game.Get<Stretchwork.Platform.Physics.BoxCollider>("Level/Character/Chest");
+        float lowest = float.PositiveInfinity, margin = float.PositiveInfinity;
+        for (int i = 0; i < 240; i++)
+        {
+            game.Step();
+            var b = chest.Bounds;
+            lowest = Math.Min(lowest, b.Min.Y);
+            margin = Math.Min(margin, b.Min.Y - GroundTopUnder(b.Center.X, b.Center.Z));
+        }
+        _out.WriteLine($"level {level} from {hold}: the chest's lowest point {lowest:0.00}, its least clearance over a ground trigger {margin:0.00}");
+        Assert.True(lowest < -0.6f, $"the chest should hang below the tops, not rest on one (lowest {lowest})");
+        Assert.False(game.Get<ChestCollider>("Level/Character/Chest").HasEnded, "a chest hanging from a hold has not fallen");
+        // A swing in a window at a low frame rate reaches deeper than this fixed-step one: with 0.11 to spare a
+        // hanging chest was seen to touch a gap trigger while its other hand was picked up again.
+        Assert.True(margin > 0.2f, $"the hanging chest came within {margin:0.00} of a ground trigger");
+    }
+
     /// <summary>A plain solution of each starter level: which hand goes where (the targets by their object path), in turn.</summary>
     public static TheoryData<int, string[]> StarterSolutions => new()
     {
