@@ -15,10 +15,14 @@ public static class GameContent
     public static bool Register(AssetRegistry assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
+        // The first registration in a process paints the game's art (about 40 ms on a cold start) beside the
+        // interface atlas and the clips; the prefixes ("ui/", "game/", "sfx/", "fx/") keep the order free.
+        var art = GameArt.IsPainted ? null : Task.Run(static () => GameArt.Shared);
         bool all = InterfaceAtlas.Shared.Register(assets) == InterfaceAtlas.Shared.All.Count + 1;
-        all &= GameArt.Shared.Register(assets) == GameArt.Shared.All.Count + 1;
         all &= GameSounds.Register(assets);
         all &= EffectTextures.Register(assets);
+        art?.GetAwaiter().GetResult();
+        all &= GameArt.Shared.Register(assets) == GameArt.Shared.All.Count + 1;
         all &= TutorialArt.Register(assets);
         return all;
     }

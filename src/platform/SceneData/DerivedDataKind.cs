@@ -67,9 +67,12 @@ internal sealed class DerivedDataKind : FieldKind
         // Building the catalogue loads the assemblies built on the engine, so that their classes can be found here.
         _ = TypeCatalog.Current;
         var found = new List<Type>();
+        // The runtime's assemblies hold thousands of types (listing them costs about 100 ms at start-up) and derive
+        // from no class of ours; a base class of the runtime's own is looked for everywhere.
+        bool skipFramework = !TypeCatalog.IsFramework(baseType.Assembly.GetName().Name);
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            if (asm.IsDynamic || (skipFramework && TypeCatalog.IsFramework(asm.GetName().Name))) continue;
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }

@@ -147,7 +147,8 @@ internal sealed class TypeCatalog
         return false;
     }
 
-    private static bool IsFramework(string? name) =>
+    /// <summary>True for the runtime's own assemblies, which know nothing of the engine and so hold none of its derived classes.</summary>
+    internal static bool IsFramework(string? name) =>
         name is null || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
         || name is "netstandard" or "mscorlib" or "WindowsBase";
 }
