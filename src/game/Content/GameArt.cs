@@ -43,9 +43,6 @@ public sealed class GameArt
     /// <summary>The game's art, drawn once per process (its texture never changes after it is drawn).</summary>
     public static GameArt Shared => SharedArt.Value;
 
-    /// <summary>True once <see cref="Shared"/> has been drawn in this process.</summary>
-    internal static bool IsPainted => SharedArt.IsValueCreated;
-
     /// <summary>A pointing hand (finger up), white with a dark outline: the tutorial's and the indicators' pointer.</summary>
     public Sprite Hand { get; }
 

@@ -15,13 +15,15 @@ public static class GameContent
     public static bool Register(AssetRegistry assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        // The first registration in a process paints the game's art (about 40 ms on a cold start) beside the
-        // interface atlas and the clips; the prefixes ("ui/", "game/", "sfx/", "fx/") keep the order free.
-        var art = GameArt.IsPainted ? null : Task.Run(static () => GameArt.Shared);
-        bool all = InterfaceAtlas.Shared.Register(assets) == InterfaceAtlas.Shared.All.Count + 1;
-        all &= GameSounds.Register(assets);
+        // The first registration in a process paints the interface atlas and the game's art (40 to 60 ms each on a
+        // cold start) on the thread pool while this thread makes the clips. Nothing waits for those tasks: reading
+        // Shared below either waits for a painting under way or paints here (its Lazy runs the painting once, and
+        // throws here what it threw there). The prefixes ("ui/", "game/", "sfx/", "fx/") keep the order free.
+        _ = Task.Run(static () => InterfaceAtlas.Shared);
+        _ = Task.Run(static () => GameArt.Shared);
+        bool all = GameSounds.Register(assets);
         all &= EffectTextures.Register(assets);
-        art?.GetAwaiter().GetResult();
+        all &= InterfaceAtlas.Shared.Register(assets) == InterfaceAtlas.Shared.All.Count + 1;
         all &= GameArt.Shared.Register(assets) == GameArt.Shared.All.Count + 1;
         all &= TutorialArt.Register(assets);
         return all;
