@@ -23,6 +23,9 @@ internal sealed class RoutineScheduler
     {
         public required Component Owner;
         public required MethodInfo Method;
+        // Bound when the call is made, for operations that return nothing: reflection's Invoke allocates on
+        // the first two calls of each method (it builds its invoker then), which would land inside a frame.
+        public Action? Bound;
         public double Due;
         public long Frame;
         public bool Cancelled;
@@ -81,6 +84,7 @@ internal sealed class RoutineScheduler
         {
             Owner = owner,
             Method = method,
+            Bound = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : null,
             Due = clock.GameTime + Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f),
             Frame = clock.FrameCount,
         });
@@ -138,11 +142,16 @@ internal sealed class RoutineScheduler
             if (c.Owner.IsDestroyed || c.Owner.SceneObject.IsDestroyed) continue;
             try
             {
-                c.Method.Invoke(c.Owner, null);
+                if (c.Bound is { } bound) bound();
+                else c.Method.Invoke(c.Owner, null);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
                 _engine.Report(c.Owner, e.InnerException, $"delayed call {c.Method.Name}");
+            }
+            catch (Exception e) when (c.Bound is not null)
+            {
+                _engine.Report(c.Owner, e, $"delayed call {c.Method.Name}");
             }
         }
         _dueCalls.Clear();

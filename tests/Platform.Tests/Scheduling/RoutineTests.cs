@@ -13,7 +13,11 @@ public class RoutineTests : IDisposable
         public List<string> Journal = new();
         public int Calls;
         public void Count() => Calls++;
+        // Called by one test only: reflection warms up per method, so another test's calls would hide the first ones.
+        public void CountLater() => Calls++;
         private void Hidden() => Journal.Add("hidden");
+        public void Fail() => throw new InvalidOperationException("the call failed");
+        public int Answer() => ++Calls;
     }
 
     private Host NewHost()
@@ -151,6 +155,34 @@ public class RoutineTests : IDisposable
         _w.Step(1, 0.05f);
         Assert.Equal(1, h.Calls);
         Assert.False(h.IsInvoking(nameof(Host.Count)));
+    }
+
+    [Fact]
+    public void Invoke_TheFramesThatRunTheCall_AllocateNothing_FromItsFirstCallOn()
+    {
+        var h = NewHost();
+        _w.Step(3);
+        for (int round = 1; round <= 3; round++)
+        {
+            h.Invoke(nameof(Host.CountLater), 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _w.Step();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(round, h.Calls);
+        }
+    }
+
+    [Fact]
+    public void Invoke_ReportsTheOperationsOwnException_AndCallsOperationsThatReturnAValue()
+    {
+        var h = NewHost();
+        h.Invoke(nameof(Host.Fail), 0f);
+        // The test engine rethrows what it reports: the operation's own exception, not reflection's wrapper.
+        var e = Assert.Throws<InvalidOperationException>(() => _w.Step());
+        Assert.Equal("the call failed", e.Message);
+        h.Invoke(nameof(Host.Answer), 0f);
+        _w.Step();
+        Assert.Equal(1, h.Calls);
     }
 
     [Fact]
