@@ -21,6 +21,9 @@ public sealed class ItemPicture : Component
     /// <summary>Whether the copied look casts shadows; off for small pictures, where a shadow pass would double the draws of every part.</summary>
     public bool castShadows = true;
 
+    /// <summary>Whether the copy is turned in the world as an unturned item stands, its front toward −z where the camera looks from, however the picture's parents are turned.</summary>
+    public bool faceViewer;
+
     private Transform? _look;
 
     /// <summary>The copy of the look, once the picture has been shown; null before, or when the template has no look.</summary>
@@ -45,6 +48,7 @@ public sealed class ItemPicture : Component
         // The look's placement in the template's space (through the "Item" part), then the picture's scale.
         _look.LocalPosition = scale * (part.LocalPosition + Vector3.Transform(part.LocalScale * look.LocalPosition, part.LocalRotation));
         _look.LocalRotation = part.LocalRotation * look.LocalRotation;
+        if (faceViewer) _look.Rotation = part.LocalRotation * look.LocalRotation;
         _look.LocalScale = scale * part.LocalScale * look.LocalScale;
         if (castShadows) return;
         foreach (var renderer in _look.SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.castShadows = false;

@@ -27,6 +27,9 @@ public sealed class ItemPictureTests : WorldTest
         { "scene": { "name": "Desk", "objects": [
           { "name": "Slot", "active": false, "components": [{ "type": "ItemPicture", "item": { "template": "Gem" }, "scale": 0.5, "castShadows": false }] },
           { "name": "Card", "components": [{ "type": "ItemPicture", "item": { "template": "Gem" }, "scale": 0.25 }] },
+          { "name": "Shelf", "rotation": [0, 90, 0], "scale": 0.75, "children": [
+              { "name": "Turned", "active": false, "rotation": [0, -30, 0], "components": [{ "type": "ItemPicture", "item": { "template": "Gem" }, "scale": 0.5 }] },
+              { "name": "Facing", "active": false, "rotation": [0, -30, 0], "components": [{ "type": "ItemPicture", "item": { "template": "Gem" }, "scale": 0.5, "faceViewer": true }] } ] },
           { "name": "Broken", "active": false, "components": [{ "type": "ItemPicture", "item": { "template": "Plain" } }] } ] } }
         """;
 
@@ -66,6 +69,19 @@ public sealed class ItemPictureTests : WorldTest
         Assert.All(renderers, r => Assert.Equal(shadows, r.castShadows));
         Assert.Empty(picture.GetComponentsInChildren<TargetsController>());
         Assert.Empty(picture.GetComponentsInChildren<Collider>());
+    }
+
+    [Theory]
+    // Turned with its parents (90° and -30° about y, on top of the look's own -20°), or facing the viewer whatever they do.
+    [InlineData("Turned", 40f)]
+    [InlineData("Facing", 340f)]
+    public void FacingTheViewer_TheCopyKeepsTheLooksOwnTurnInTheWorld_OtherwiseItTurnsWithItsParents(string name, float worldYaw)
+    {
+        var picture = Scene.Active.RootObjects.Single(o => o.Name == "Shelf").Transform.Find(name)!.SceneObject;
+        picture.SetActive(true);
+        var look = picture.GetComponent<ItemPicture>()!.Look!;
+        Near.Equal(new Vector3(0, worldYaw, 0), look.EulerAngles, 1e-3f);
+        Near.Equal(new Vector3(0.75f * 0.5f * 1.2f), look.LossyScale, 1e-5f);
     }
 
     [Fact]
