@@ -294,15 +294,15 @@ public sealed class ShippedGameplayTests : IDisposable
     }
 
     [Fact]
-    public void LevelThirteen_AQuickMoveOntoTheBoxPeg_WithTheCookieInTheOtherHand_HangsFromThePeg_AndIsNoFall()
+    public void LevelThirteen_AQuickMoveOntoTheBoxPeg_WithTheDonutInTheOtherHand_HangsFromThePeg_AndIsNoFall()
     {
         using var game = new ShippedGame(_data.Path, startLevel: 13);
         game.Step(60);
-        game.DragHand(game.RightHand, game.Find("Level/Cookie/Item").Transform.Position, 20);
+        game.DragHand(game.RightHand, game.Find("Level/Donut/Item").Transform.Position, 20);
         game.Pointer.Release();
         game.Step(30);
         // A drag of 40 frames, as quick as a hand in the window: the chest is left behind over the gap, and the
-        // right hand, full with the cookie and on no hold, does not hold it up.
+        // right hand, full with the donut and on no hold, does not hold it up.
         game.DragHand(game.LeftHand, game.Find("Level/Peg").Transform.Position, 40);
         game.Pointer.Release();
 
