@@ -1,3 +1,4 @@
+using Stretchwork.Platform.Rendering;
 using Stretchwork.Platform.Scenes;
 using Stretchwork.Platform.SceneData;
 
@@ -59,6 +60,33 @@ public sealed class ItemSequenceTests
         {
             var look = entry.GetComponent<ItemPicture>()?.item?.Transform.Find(ItemPicture.LookPath);
             Assert.True(look is not null, $"'{entry.Transform.Parent?.SceneObject.Name}/{entry.Name}' (item {Number(entry)}) has no item look to show");
+        }
+    }
+
+    /// <summary>The parts and materials of a look, in order: what tells one item's look from another's.</summary>
+    private static string LookOf(Transform? look)
+    {
+        if (look is null) return "(no look)";
+        var parts = look.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        return string.Join(", ", parts.Select(r => $"{r.Name}:{r.SharedMaterial?.Name}"));
+    }
+
+    [Fact]
+    public void EveryMainTargetOfALevel_LooksAsTheTrayPicturesItsNumber()
+    {
+        var tray = Template("DeskItems").GetComponent<ItemOnDesk>()!.items.ToDictionary(Number);
+        var list = (ObjectList)Shipped.Value.Assets["levels"];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var level = (SceneObject)list[i]!;
+            foreach (var target in level.GetComponentsInChildren<TargetsController>(includeInactive: true).Where(t => t.mainTarget))
+            {
+                // A delivery spot's item is the one carried to it.
+                var item = target is DeliverySpot spot ? spot.carried.Transform : target.Transform;
+                var pictured = tray[target.targetID].GetComponent<ItemPicture>()!.item;
+                Assert.True(LookOf(item.Find("Look")) == LookOf(pictured.Transform.Find(ItemPicture.LookPath)),
+                    $"{level.Name}: target {target.targetID} ('{item.Parent?.SceneObject.Name}') does not look like the tray's picture of it, '{pictured.Name}'");
+            }
         }
     }
 }

@@ -28,9 +28,9 @@ public sealed class LevelMechanicsTests : IDisposable
     }
 
     [Fact]
-    public void Level13_TheRightHandThatTookThePickableCookie_CarriesItsLook_AndHeldOnTheMugCollectsNothing()
+    public void Level13_TheRightHandThatTookThePickableDonut_CarriesItsLook_AndHeldOnTheTeacupCollectsNothing()
     {
-        // The solution's first three moves, then the right hand (not the left) onto the mug, held there two seconds.
+        // The solution's first three moves, then the right hand (not the left) onto the teacup, held there two seconds.
         const string moves = """
             wait 20
             press right
@@ -52,18 +52,18 @@ public sealed class LevelMechanicsTests : IDisposable
             """;
         using var game = Play("Level13", moves, 20, out var player);
         Assert.Equal(SolutionResult.OutOfTime, player.Result);
-        var cookie = game.Get<HeldItemLook>("Level/Cookie");
-        Assert.False(cookie.item.SceneObject.ActiveSelf, "the cookie was collected");
-        Assert.Same(game.RightHand.Transform, cookie.item.Transform.Parent);
-        Assert.Same(game.RightHand.Transform, cookie.look.Parent);
-        Assert.True(game.Find("Level/Mug/Item").ActiveSelf, "the full right hand, held on the mug, must not collect it");
+        var donut = game.Get<HeldItemLook>("Level/Donut");
+        Assert.False(donut.item.SceneObject.ActiveSelf, "the donut was collected");
+        Assert.Same(game.RightHand.Transform, donut.item.Transform.Parent);
+        Assert.Same(game.RightHand.Transform, donut.look.Parent);
+        Assert.True(game.Find("Level/Teacup/Item").ActiveSelf, "the full right hand, held on the teacup, must not collect it");
     }
 
     [Fact]
-    public void Level18_BothHandsFullOfThePickables_TheMugCanNoLongerBeCollected()
+    public void Level18_BothHandsFullOfThePickables_TheScissorsCanNoLongerBeCollected()
     {
-        // The cookie with the left hand, the duck with the right, back over the desk to the box, and the right hand
-        // held on the mug for two seconds.
+        // The cherry with the left hand, the key with the right, back over the desk to the box, and the right hand
+        // held on the scissors for two seconds.
         const string moves = """
             wait 20
             press right
@@ -99,9 +99,9 @@ public sealed class LevelMechanicsTests : IDisposable
             """;
         using var game = Play("Level18", moves, 30, out var player);
         Assert.Equal(SolutionResult.OutOfTime, player.Result);
-        Assert.Same(game.LeftHand.Transform, game.Get<HeldItemLook>("Level/Cookie").look.Parent);
-        Assert.Same(game.RightHand.Transform, game.Get<HeldItemLook>("Level/Duck").look.Parent);
-        Assert.True(game.Find("Level/Mug/Item").ActiveSelf, "with both hands full the mug must stay");
+        Assert.Same(game.LeftHand.Transform, game.Get<HeldItemLook>("Level/Cherry").look.Parent);
+        Assert.Same(game.RightHand.Transform, game.Get<HeldItemLook>("Level/Key").look.Parent);
+        Assert.True(game.Find("Level/Scissors/Item").ActiveSelf, "with both hands full the scissors must stay");
     }
 
     [Fact]
@@ -116,22 +116,22 @@ public sealed class LevelMechanicsTests : IDisposable
             """;
         using var game = Play("Level17", moves, 5, out var player);
         Assert.Equal(SolutionResult.OutOfTime, player.Result);
-        Assert.True(game.Find("Level/Plate/Item").ActiveSelf, "a hand without the cookie must not collect the plate");
+        Assert.True(game.Find("Level/Plate/Item").ActiveSelf, "a hand without the sandwich must not collect the plate");
         Assert.False(game.Get<DeliverySpot>("Level/Plate/Item").carried.IsCarried);
     }
 
     [Fact]
-    public void Level17_ItsSolutionSetsTheCarriedCookieDownOnThePlate()
+    public void Level17_ItsSolutionSetsTheCarriedSandwichDownOnThePlate()
     {
         var solution = Solution.Load(LevelSolutions.PathOf(AppInProcess.ShippedAssets, "Level17"));
         string moves = string.Join("\n", File.ReadAllLines(LevelSolutions.PathOf(AppInProcess.ShippedAssets, "Level17"))
             .SkipWhile(l => l.Trim() != "win").Skip(1).TakeWhile(l => l.Trim() != "lose"));
         using var game = Play("Level17", moves, solution.BudgetFrames / Solution.FramesPerSecond, out var player);
         Assert.Equal(SolutionResult.Won, player.Result);
-        var cookie = game.Get<DeliverySpot>("Level/Plate/Item").carried;
-        Assert.True(cookie.IsPutDown);
+        var sandwich = game.Get<DeliverySpot>("Level/Plate/Item").carried;
+        Assert.True(sandwich.IsPutDown);
         var plate = game.Find("Level/Plate").Transform.Position;
-        Near.Equal(plate + new Vector3(0, 0.22f, 0), cookie.Transform.Position);
+        Near.Equal(plate + new Vector3(0, 0.22f, 0), sandwich.Transform.Position);
         Assert.False(game.Find("Level/Plate/Item").ActiveSelf);
     }
 }

@@ -269,20 +269,47 @@ public sealed class ShippedGameplayTests : IDisposable
         game.DragHand(free, at + new Vector3(right ? -0.6f : 0.6f, 0f, 0.5f), 20);
         game.Pointer.Release();
 
+        var (lowest, margin) = WatchChest(game, 240);
+        _out.WriteLine($"level {level} from {hold}: the chest's lowest point {lowest:0.00}, its least clearance over a ground trigger {margin:0.00}");
+        Assert.True(lowest < -0.6f, $"the chest should hang below the tops, not rest on one (lowest {lowest})");
+        Assert.False(game.Get<ChestCollider>("Level/Character/Chest").HasEnded, "a chest hanging from a hold has not fallen");
+        // A swing in a window at a low frame rate reaches deeper than this fixed-step one: with 0.11 to spare a
+        // hanging chest was seen to touch a gap trigger while its other hand was picked up again.
+        Assert.True(margin > 0.2f, $"the hanging chest came within {margin:0.00} of a ground trigger");
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames and returns the chest's lowest point and its least clearance over a "Ground" trigger under it.</summary>
+    private static (float Lowest, float Margin) WatchChest(ShippedGame game, int frames)
+    {
         var chest = game.Get<Stretchwork.Platform.Physics.BoxCollider>("Level/Character/Chest");
         float lowest = float.PositiveInfinity, margin = float.PositiveInfinity;
-        for (int i = 0; i < 240; i++)
+        for (int i = 0; i < frames; i++)
         {
             game.Step();
             var b = chest.Bounds;
             lowest = Math.Min(lowest, b.Min.Y);
             margin = Math.Min(margin, b.Min.Y - GroundTopUnder(b.Center.X, b.Center.Z));
         }
-        _out.WriteLine($"level {level} from {hold}: the chest's lowest point {lowest:0.00}, its least clearance over a ground trigger {margin:0.00}");
-        Assert.True(lowest < -0.6f, $"the chest should hang below the tops, not rest on one (lowest {lowest})");
-        Assert.False(game.Get<ChestCollider>("Level/Character/Chest").HasEnded, "a chest hanging from a hold has not fallen");
-        // A swing in a window at a low frame rate reaches deeper than this fixed-step one: with 0.11 to spare a
-        // hanging chest was seen to touch a gap trigger while its other hand was picked up again.
+        return (lowest, margin);
+    }
+
+    [Fact]
+    public void LevelThirteen_AQuickMoveOntoTheBoxPeg_WithTheDonutInTheOtherHand_HangsFromThePeg_AndIsNoFall()
+    {
+        using var game = new ShippedGame(_data.Path, startLevel: 13);
+        game.Step(60);
+        game.DragHand(game.RightHand, game.Find("Level/Donut/Item").Transform.Position, 20);
+        game.Pointer.Release();
+        game.Step(30);
+        // A drag of 40 frames, as quick as a hand in the window: the chest is left behind over the gap, and the
+        // right hand, full with the donut and on no hold, does not hold it up.
+        game.DragHand(game.LeftHand, game.Find("Level/Peg").Transform.Position, 40);
+        game.Pointer.Release();
+
+        var (lowest, margin) = WatchChest(game, 240);
+        _out.WriteLine($"level 13 from Peg: the chest's lowest point {lowest:0.00}, its least clearance over a ground trigger {margin:0.00}");
+        Assert.True(lowest < -0.6f, $"the quick move should leave the chest hanging below the tops (lowest {lowest})");
+        Assert.False(game.Get<ChestCollider>("Level/Character/Chest").HasEnded, "a chest hanging from the peg has not fallen");
         Assert.True(margin > 0.2f, $"the hanging chest came within {margin:0.00} of a ground trigger");
     }
 
