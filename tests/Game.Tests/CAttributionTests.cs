@@ -120,7 +120,16 @@ public sealed class CAttributionTests : IDisposable
         _host.Step();
 
         Assert.Equal(0, Connections);
-        Assert.Contains("attribution stays off", Assert.Single(log.Errors));
-        if (fileContent is not null) Assert.DoesNotContain(log.Lines, l => l.Message.Contains(fileContent));
+        if (fileContent is null)
+        {
+            // A build without a key is not an error for the player, only a line saying attribution is off.
+            Assert.Empty(log.Errors);
+            Assert.Contains(log.Lines, l => l.Message.Contains("attribution stays off"));
+        }
+        else
+        {
+            Assert.Contains("attribution stays off", Assert.Single(log.Errors));
+            Assert.DoesNotContain(log.Lines, l => l.Message.Contains(fileContent));
+        }
     }
 }

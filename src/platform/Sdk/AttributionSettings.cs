@@ -47,7 +47,8 @@ public static class AttributionSettings
         key = key?.Trim();
         if (string.IsNullOrEmpty(key))
         {
-            Log.Error($"no attribution key set (environment variable {EnvironmentVariable} or {FileName} in the data directory); attribution stays off");
+            // No key is the normal state of a build made without one: a player sees no error for it.
+            Log.Info($"no attribution key set (environment variable {EnvironmentVariable} or {FileName} in the data directory); attribution stays off");
             return null;
         }
         if (!IsValidKey(key))
