@@ -89,7 +89,9 @@ public sealed class SdkStandInTests : IDisposable
             Assert.Single(log.Errors);
             File.Delete(Path.Combine(_dir, AttributionSettings.FileName));
             Assert.Null(AttributionSettings.LoadApiKey(_dir));
-            Assert.Equal(2, log.Errors.Count);
+            // No key at all is a build made without one: an information line, not a second error.
+            Assert.Single(log.Errors);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("no attribution key set"));
         }
         finally
         {
