@@ -17,6 +17,13 @@ public sealed class AttemptGate : Component
     /// <summary>Run by <see cref="Fail"/> while the attempt is not over (bind the game manager's <c>LevelFail</c>).</summary>
     public CallbackList onFail = new();
 
+    /// <summary>Binds the outcome calls while the level is being made, so that the win or the loss allocates nothing.</summary>
+    protected override void OnCreate()
+    {
+        onWin.Prepare();
+        onFail.Prepare();
+    }
+
     /// <summary>The attempt's first pick: <see cref="GameState.InitialScreen"/> becomes <see cref="GameState.Playing"/>; any other state is left alone.</summary>
     public void StartPlaying()
     {

@@ -8,6 +8,9 @@ public sealed class CallbackRelay : Component
     /// <summary>The reactions, run in order.</summary>
     public CallbackList calls = new();
 
+    /// <summary>Binds the calls while the level is being made, so that a run inside play allocates nothing.</summary>
+    protected override void OnCreate() => calls.Prepare();
+
     /// <summary>Runs every call of the list.</summary>
     public void Run() => calls.Invoke();
 }

@@ -7,6 +7,9 @@ public sealed class KeyShortcut : Component
     /// <summary>What the key does.</summary>
     public CallbackList onPressed = new();
 
+    /// <summary>Binds the calls while the interface is being made, so that the key's first press allocates nothing.</summary>
+    protected override void OnCreate() => onPressed.Prepare();
+
     protected override void OnUpdate()
     {
         if (Keys.WasPressed(key)) onPressed.Invoke();

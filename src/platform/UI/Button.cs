@@ -50,10 +50,14 @@ public class Button : Component
         onClick.Invoke();
     }
 
-    /// <summary>Takes the graphic on the same object as the target when none is set.</summary>
+    /// <summary>Takes the graphic on the same object as the target when none is set, and binds the callback lists.</summary>
     protected override void OnCreate()
     {
         if (!targetGraphic.IsAlive()) targetGraphic = GetComponent<Graphic>();
+        // Bound now, while the interface is being made, so that the first press allocates nothing.
+        onClick.Prepare();
+        onPointerDown.Prepare();
+        onPointerUp.Prepare();
     }
 
     /// <summary>Joins the interface system, which hit-tests it against the pointer every frame.</summary>

@@ -49,6 +49,13 @@ public sealed class CallbackCall
         return true;
     }
 
+    /// <summary>Binds the call to its target now, so that its first <see cref="Invoke"/> allocates nothing; a call that cannot be bound is left for <see cref="Invoke"/> to report.</summary>
+    public void Prepare()
+    {
+        if (!target.IsAlive() || (_bound is not null && ReferenceEquals(_boundTarget, target))) return;
+        if (TryBind(target, method, argument, out _bound, out _)) _boundTarget = target;
+    }
+
     /// <summary>Checks that <paramref name="targetType"/> has an operation <paramref name="methodName"/> that <paramref name="arg"/> fits.</summary>
     public static bool CanBind(Type targetType, string methodName, object? arg, out string error) =>
         Find(targetType, methodName, arg, out _, out _, out error);

@@ -22,6 +22,12 @@ public sealed class CallbackList
     /// <summary>Removes every code listener; the configured calls stay.</summary>
     public void RemoveAllListeners() => _runtime?.Clear();
 
+    /// <summary>Binds every configured call to its target now (reflection allocates), so that a later <see cref="Invoke"/> allocates nothing; holders call it when they are created.</summary>
+    public void Prepare()
+    {
+        for (int i = 0; i < calls.Count; i++) calls[i].Prepare();
+    }
+
     /// <summary>Runs the configured calls in order, then the code listeners.</summary>
     public void Invoke()
     {

@@ -17,6 +17,33 @@ public class CallbackListTests : IDisposable
         public void WithText(string s) => Journal.Add($"text{s}");
         public void WithMode(Mode m) => Journal.Add($"mode{m}");
         public void WithObject(SceneObject o) => Journal.Add($"obj{o.Name}");
+        public int Total;
+        public void Bump() => Total++;
+        public void Add(int v) => Total += v;
+    }
+
+    [Fact]
+    public void Prepare_BindsEveryCallAhead_SoTheFirstInvokeAllocatesNothing_AndAnUnboundCallIsStillReportedWhenRun()
+    {
+        var t = TestWorld.Obj("t").AddComponent<Target>();
+        var list = new CallbackList();
+        list.calls.Add(new CallbackCall(t, nameof(Target.Bump)));
+        list.calls.Add(new CallbackCall(t, nameof(Target.Add), 5L));
+        list.calls.Add(new CallbackCall(t.SceneObject, nameof(SceneObject.SetActive), true));
+        list.Prepare();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Invoke();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, t.Total);
+
+        // Prepare says nothing of a call it cannot bind: the run reports it, as without Prepare.
+        var broken = new CallbackList();
+        broken.calls.Add(new CallbackCall(t, "Nope"));
+        using var log = Log.Capture();
+        broken.Prepare();
+        Assert.Empty(log.Errors);
+        broken.Invoke();
+        Assert.Contains(log.Errors, e => e.Contains("Nope"));
     }
 
     [Fact]
