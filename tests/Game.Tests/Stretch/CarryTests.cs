@@ -3,32 +3,8 @@ using Stretchwork.Platform.Physics;
 namespace Game.Tests.Stretch;
 
 /// <summary>Items that ride on a hand: a pickable target's look shown on the hand that took it (<see cref="HeldItemLook"/>), and an item carried to a delivery spot (<see cref="CarriedItem"/>, <see cref="DeliverySpot"/>), through real trigger contacts.</summary>
-public sealed class CarryTests : WorldTest
+public sealed class CarryTests : TargetWorldTest
 {
-    private readonly SharedInt _awardLevel = new() { Name = "awardLevel", Value = 2 };
-    private readonly SharedInt _levelsPlayed = new() { Name = "levelsPlayed", Value = 5 };
-    private readonly SharedInt _coinUpAmount = new() { Name = "coinUpAmount" };
-    private readonly SharedInt _currentTargetID = new() { Name = "currentTargetID", Value = -1 };
-    private readonly ObjectList _targets = new() { Name = "targets" };
-    private readonly Signal _coinUp = new() { Name = "coinUp" };
-    private readonly Signal _showTarget = new() { Name = "showTarget" };
-    private readonly Signal _removeTarget = new() { Name = "removeTarget" };
-    private readonly List<string> _journal = new();
-
-    public CarryTests()
-    {
-        _coinUp.AddListener(() => _journal.Add($"coinUp award={_coinUpAmount.Value}"));
-        _removeTarget.AddListener(() => _journal.Add($"removeTarget current={_currentTargetID.Value}"));
-    }
-
-    private void Wire(TargetsController t, int id, SceneObject outline)
-    {
-        (t.mainTarget, t.targetID, t.targets, t.outLine) = (true, id, _targets, outline);
-        (t.awardLevel, t.coinUpAmount, t.levelsPlayed, t.coinUp) = (_awardLevel, _coinUpAmount, _levelsPlayed, _coinUp);
-        (t.baseWinAmount, t.awardWinMult) = (Fixtures.Const(10), Fixtures.Const(3));
-        (t.currentTargetID, t.showTarget, t.removeTarget) = (_currentTargetID, _showTarget, _removeTarget);
-    }
-
     /// <summary>A hand holder (with an <see cref="ArmHolderPos"/>, as the character's) far from everything, with a collecting child tagged "PlayerHand".</summary>
     private static (SceneObject Holder, SphereCollider Palm) Hand(string name = "HandR")
     {

@@ -3,28 +3,15 @@ using Stretchwork.Platform.Physics;
 namespace Game.Tests.Stretch;
 
 /// <summary>Targets and the chest's bad end, through real trigger contacts in the physics world.</summary>
-public sealed class TargetsControllerTests : WorldTest
+public sealed class TargetsControllerTests : TargetWorldTest
 {
-    private readonly SharedInt _awardLevel = new() { Name = "awardLevel", Value = 2 };
-    private readonly SharedInt _levelsPlayed = new() { Name = "levelsPlayed", Value = 5 };
-    private readonly SharedInt _coinUpAmount = new() { Name = "coinUpAmount" };
-    private readonly SharedInt _currentTargetID = new() { Name = "currentTargetID", Value = -1 };
-    private readonly ObjectList _targets = new() { Name = "targets" };
-    private readonly Signal _coinUp = new() { Name = "coinUp" };
-    private readonly Signal _showTarget = new() { Name = "showTarget" };
-    private readonly Signal _removeTarget = new() { Name = "removeTarget" };
     private readonly Signal _badEnd = new() { Name = "badEnd" };
-    private readonly List<string> _journal = new();
 
     public TargetsControllerTests()
     {
-        // Each raise notes the values its listeners would read at that moment.
-        _coinUp.AddListener(() => _journal.Add($"coinUp award={_coinUpAmount.Value}"));
         _showTarget.AddListener(() => _journal.Add($"showTarget current={_currentTargetID.Value}"));
-        _removeTarget.AddListener(() => _journal.Add($"removeTarget current={_currentTargetID.Value}"));
         _badEnd.AddListener(() => _journal.Add("badEnd"));
     }
-
 
     private TargetsController Target(bool main, int id = 4, bool pickable = false)
     {
@@ -33,13 +20,7 @@ public sealed class TargetsControllerTests : WorldTest
         obj.AddComponent<SphereCollider>(c => { c.radius = 0.2f; c.isTrigger = true; });
         if (pickable) obj.AddComponent<RigidBody>(rb => { rb.useGravity = false; rb.isKinematic = true; });
         var outline = TestWorld.Obj("Outline", obj.Transform);
-        var target = obj.AddComponent<TargetsController>(t =>
-        {
-            (t.mainTarget, t.targetID, t.isPickable, t.targets, t.outLine) = (main, id, pickable, _targets, outline);
-            (t.awardLevel, t.coinUpAmount, t.levelsPlayed, t.coinUp) = (_awardLevel, _coinUpAmount, _levelsPlayed, _coinUp);
-            (t.baseWinAmount, t.awardWinMult) = (Fixtures.Const(10), Fixtures.Const(3));
-            (t.currentTargetID, t.showTarget, t.removeTarget) = (_currentTargetID, _showTarget, _removeTarget);
-        });
+        var target = obj.AddComponent<TargetsController>(t => Wire(t, id, outline, main, pickable));
         target.doMyStuff.AddListener(() => _journal.Add($"doMyStuff active={obj.ActiveSelf}"));
         return target;
     }
