@@ -45,6 +45,8 @@ public sealed class SolutionCommandTests : IDisposable
         var (code, output, errors) = AppInProcess.Run("--play-solution", "1", "--headless");
         Assert.True(code == 0, output + errors);
         Assert.Matches(@"level 1 \(Level01\): won in \d+ frames \([\d.]+ s of a 60 s budget\), 1 hand move, award 60", output);
+        // The game's information lines (a haptic moment at the pick and the win) stay out of the headless output.
+        Assert.DoesNotContain("Vibration", output);
     }
 
     [Fact]

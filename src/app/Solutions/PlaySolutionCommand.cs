@@ -52,6 +52,24 @@ public static class PlaySolutionCommand
             first = last = n;
         }
         bool allWell = true;
+        // Headless, the outcome lines are the output: the game's information lines (a haptic moment at every pick)
+        // would bury them. They still reach the log file of a given data directory.
+        var consoleLevel = Log.ConsoleLevel;
+        if (options.Headless && consoleLevel < LogLevel.Warning) Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            allWell = PlayLevels(options, output, errors, assets, scene, levels, first, last);
+        }
+        finally
+        {
+            Log.ConsoleLevel = consoleLevel;
+        }
+        return allWell ? 0 : 1;
+    }
+
+    private static bool PlayLevels(AppOptions options, TextWriter output, TextWriter errors, string assets, string scene, IReadOnlyList<string> levels, int first, int last)
+    {
+        bool allWell = true;
         for (int n = first; n <= last; n++)
         {
             string name = levels[n - 1];
@@ -89,7 +107,7 @@ public static class PlaySolutionCommand
                 if (options.DataDir is null) TryDelete(data);
             }
         }
-        return allWell ? 0 : 1;
+        return allWell;
     }
 
     /// <summary>Plays <paramref name="actions"/> on level <paramref name="level"/> (from 1, template <paramref name="levelName"/>) of the game under <paramref name="assets"/> on a headless host, with its data in <paramref name="dataDir"/>; <paramref name="eachFrame"/>, when given, looks at the game after every frame of play.</summary>
