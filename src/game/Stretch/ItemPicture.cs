@@ -47,8 +47,9 @@ public sealed class ItemPicture : Component
         _look = EngineObject.Instantiate(look.SceneObject, Transform).Transform;
         // The look's placement in the template's space (through the "Item" part), then the picture's scale.
         _look.LocalPosition = scale * (part.LocalPosition + Vector3.Transform(part.LocalScale * look.LocalPosition, part.LocalRotation));
-        _look.LocalRotation = part.LocalRotation * look.LocalRotation;
-        if (faceViewer) _look.Rotation = part.LocalRotation * look.LocalRotation;
+        var turn = part.LocalRotation * look.LocalRotation;
+        if (faceViewer) _look.Rotation = turn;
+        else _look.LocalRotation = turn;
         _look.LocalScale = scale * part.LocalScale * look.LocalScale;
         if (castShadows) return;
         foreach (var renderer in _look.SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.castShadows = false;

@@ -36,14 +36,10 @@ public sealed class CallbackCall
     public bool Invoke()
     {
         if (!target.IsAlive()) return false;
-        if (_bound is null || !ReferenceEquals(_boundTarget, target))
+        if (!IsBound && !Bind(out var error))
         {
-            if (!TryBind(target, method, argument, out _bound, out var error))
-            {
-                Services.Log.Error($"callback {target.GetType().Name}.{method}: {error}");
-                return false;
-            }
-            _boundTarget = target;
+            Services.Log.Error($"callback {target.GetType().Name}.{method}: {error}");
+            return false;
         }
         _bound!();
         return true;
@@ -52,8 +48,18 @@ public sealed class CallbackCall
     /// <summary>Binds the call to its target now, so that its first <see cref="Invoke"/> allocates nothing; a call that cannot be bound is left for <see cref="Invoke"/> to report.</summary>
     public void Prepare()
     {
-        if (!target.IsAlive() || (_bound is not null && ReferenceEquals(_boundTarget, target))) return;
-        if (TryBind(target, method, argument, out _bound, out _)) _boundTarget = target;
+        if (target.IsAlive() && !IsBound) Bind(out _);
+    }
+
+    // Bound to the current target: a call whose target was reassigned binds again.
+    private bool IsBound => _bound is not null && ReferenceEquals(_boundTarget, target);
+
+    // Callers have checked that the target is alive.
+    private bool Bind(out string error)
+    {
+        if (!TryBind(target!, method, argument, out _bound, out error)) return false;
+        _boundTarget = target;
+        return true;
     }
 
     /// <summary>Checks that <paramref name="targetType"/> has an operation <paramref name="methodName"/> that <paramref name="arg"/> fits.</summary>
